@@ -1,0 +1,1 @@
+namespace TinKnight.Engine.Raylib; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace TinKnight.Engine; internal static class Placeholder { }
