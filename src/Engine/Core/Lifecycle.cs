@@ -1,0 +1,219 @@
+namespace TinKnight.Engine;
+
+/// <summary>
+/// Keeps the per-frame call lists and runs the creation, enable, disable and destroy call-backs.
+/// Lists are visited by index; removal leaves a hole that is compacted after the visit, so
+/// components may be added, disabled or destroyed from inside any call-back.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly EngineContext _ctx;
+    private readonly CallList _update = new(0), _fixed = new(1), _late = new(2);
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+
+    public Lifecycle(EngineContext ctx) { _ctx = ctx; }
+
+    public int UpdateCount => _update.Count;
+
+    /// <summary>The component's object has become active (or it was added to an active object).</summary>
+    public void Activate(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            c.typeInfo = ComponentTypeInfo.Of(c.GetType());
+            Guard(c, "Awake", static x => x.Awake());
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled) Enable(c);
+    }
+
+    public void Enable(Component c)
+    {
+        if (c.running || c.IsDestroyed) return;
+        c.running = true;
+        var info = c.typeInfo ??= ComponentTypeInfo.Of(c.GetType());
+        if (info.HasUpdate) _update.Add(c);
+        if (info.HasFixedUpdate) _fixed.Add(c);
+        if (info.HasLateUpdate) _late.Add(c);
+        if (!c.started && !c.startQueued) { c.startQueued = true; _startQueue.Add(c); }
+        Guard(c, "OnEnable", static x => x.OnEnable());
+    }
+
+    public void Disable(Component c)
+    {
+        if (!c.running) return;
+        c.running = false;
+        _update.Remove(c);
+        _fixed.Remove(c);
+        _late.Remove(c);
+        Guard(c, "OnDisable", static x => x.OnDisable());
+    }
+
+    /// <summary>Applies an active-state change of <paramref name="go"/> to its subtree (children with their own flag off are skipped).</summary>
+    public void PropagateActive(GameObject go, bool active)
+    {
+        if (go.IsDestroyed) return;
+        if (active)
+        {
+            var comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (!go.activeSelf || go.IsDestroyed) return;
+                Activate(comps[i]);
+            }
+        }
+        else
+        {
+            var comps = go.components;
+            for (int i = 0; i < comps.Count; i++) Disable(comps[i]);
+            _ctx.Routines.StopAllOn(go);
+        }
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.activeSelf) PropagateActive(child, active);
+        }
+    }
+
+    public void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var c in _startBatch)
+        {
+            c.startQueued = false;
+            if (c.started || !c.running || c.IsDestroyed) continue;
+            c.started = true;
+            Guard(c, "Start", static x => x.Start());
+        }
+        _startBatch.Clear();
+    }
+
+    public void RunFixedUpdate() => Run(_fixed, static c => c.FixedUpdate(), "FixedUpdate");
+    public void RunUpdate() => Run(_update, static c => c.Update(), "Update");
+    public void RunLateUpdate() => Run(_late, static c => c.LateUpdate(), "LateUpdate");
+
+    private void Run(CallList list, Action<Component> call, string what)
+    {
+        list.visiting++;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list.items[i];
+            if (c == null || !c.started) continue;
+            try { call(c); }
+            catch (Exception e) { Report(c, what, e); }
+        }
+        list.visiting--;
+        list.Compact();
+    }
+
+    // ---- destruction ----
+
+    public void DestroyObjectNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        // Children first, as their parent's destruction ends them too.
+        var children = go.Transform.children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyObjectNow(children[i].GameObject);
+
+        var comps = go.components;
+        for (int i = comps.Count - 1; i >= 0; i--) Disable(comps[i]);
+        _ctx.Routines.StopAllOn(go);
+        for (int i = comps.Count - 1; i >= 0; i--) FinishComponent(comps[i]);
+
+        go.IsDestroyed = true;
+        var parent = go.Transform.parent;
+        if (parent != null) parent.children.Remove(go.Transform);
+        else go.scene?.RemoveRoot(go);
+        go.Transform.parent = null;
+    }
+
+    public void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Transform) { DestroyObjectNow(c.GameObject); return; }
+        Disable(c);
+        FinishComponent(c);
+        c.GameObject.components.Remove(c);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        _ctx.Routines.StopAll(c);
+        _ctx.Invokes.Cancel(c, null);
+        if (c.awoken) Guard(c, "OnDestroy", static x => x.OnDestroy());
+        c.IsDestroyed = true;
+        _ctx.RaiseComponentDestroyed(c);
+    }
+
+    // ---- errors ----
+
+    private static void Guard(Component c, string what, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Report(c, what, e); }
+    }
+
+    private static void Report(Component c, string what, Exception e)
+        => Log.Error($"{c.GetType().Name}.{what} on '{(c.gameObject?.Name ?? "?")}' failed: {e}");
+
+    /// <summary>A list of components with O(1) removal by stored slot; holes are compacted after visits.</summary>
+    private sealed class CallList
+    {
+        private readonly int _kind;
+        public Component?[] items = new Component?[64];
+        public int Count;
+        public int visiting;
+        private int _holes;
+
+        public CallList(int kind) { _kind = kind; }
+
+        private ref int Slot(Component c)
+        {
+            if (_kind == 0) return ref c.updateSlot;
+            if (_kind == 1) return ref c.fixedSlot;
+            return ref c.lateSlot;
+        }
+
+        public void Add(Component c)
+        {
+            if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+            Slot(c) = Count;
+            items[Count++] = c;
+        }
+
+        public void Remove(Component c)
+        {
+            ref int slot = ref Slot(c);
+            if (slot < 0) return;
+            items[slot] = null;
+            slot = -1;
+            _holes++;
+            if (visiting == 0) Compact();
+        }
+
+        public void Compact()
+        {
+            if (_holes == 0 || visiting > 0) return;
+            int w = 0;
+            for (int r = 0; r < Count; r++)
+            {
+                var c = items[r];
+                if (c == null) continue;
+                items[w] = c;
+                Slot(c) = w;
+                w++;
+            }
+            Array.Clear(items, w, Count - w);
+            Count = w;
+            _holes = 0;
+        }
+    }
+}

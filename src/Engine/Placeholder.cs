@@ -1,1 +1,0 @@
-namespace TinKnight.Engine; internal static class Placeholder { }

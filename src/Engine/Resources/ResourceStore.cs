@@ -1,0 +1,131 @@
+using System.Collections.Concurrent;
+
+namespace TinKnight.Engine;
+
+/// <summary>
+/// Loads assets by resource path ("UI/Panel/MessageTipUI", "Sound/Jump") from the content folder.
+/// A path maps to Content/&lt;path&gt;.&lt;ext&gt;; each asset type has a loader that knows its extensions.
+/// Loaded assets are cached per (type, path). A missing or unreadable asset is logged and gives null.
+/// </summary>
+public sealed class ResourceStore
+{
+    private readonly ConcurrentDictionary<(Type, string), object?> _cache = new();
+    private readonly Dictionary<Type, IAssetLoader> _loaders = new();
+
+    public ResourceStore(string contentRoot) { ContentRoot = contentRoot; }
+
+    public string ContentRoot { get; }
+
+    public void Register(IAssetLoader loader)
+    {
+        lock (_loaders) _loaders[loader.AssetType] = loader;
+    }
+
+    /// <summary>The file of a resource path for the given extensions, or null. Paths cannot leave the content folder.</summary>
+    public string? Resolve(string path, IReadOnlyList<string> extensions)
+    {
+        if (string.IsNullOrWhiteSpace(path) || path.Contains("..") || Path.IsPathRooted(path)) return null;
+        var basePath = Path.Combine(ContentRoot, path.Replace('\\', '/'));
+        foreach (var ext in extensions)
+        {
+            var f = basePath + ext;
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    public bool Exists<T>(string path) where T : class
+    {
+        var loader = LoaderFor(typeof(T));
+        return loader != null && Resolve(path, loader.Extensions) != null;
+    }
+
+    /// <summary>Loads (once) the asset of type T at <paramref name="path"/>; null with one error line when missing.</summary>
+    public T? Load<T>(string path) where T : class => (T?)Load(typeof(T), path);
+
+    public object? Load(Type type, string path)
+    {
+        if (_cache.TryGetValue((type, path), out var cached)) return cached;
+        var loader = LoaderFor(type);
+        if (loader == null)
+        {
+            Log.Error($"No loader for assets of type {type.Name} (resource '{path}')");
+            return null;
+        }
+        var file = Resolve(path, loader.Extensions);
+        object? asset = null;
+        if (file == null) Log.Error($"Resource not found: '{path}' ({type.Name}; looked for {string.Join("/", loader.Extensions)} under {ContentRoot})");
+        else
+        {
+            try { asset = loader.Load(this, path, file); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error($"Resource '{path}' could not be loaded from {file}: {e.Message}");
+                if (loader.Rethrow) throw;
+            }
+        }
+        _cache[(type, path)] = asset;
+        return asset;
+    }
+
+    /// <summary>Drops a cached asset so the next load reads the file again.</summary>
+    public void Forget<T>(string path) => _cache.TryRemove((typeof(T), path), out _);
+
+    private IAssetLoader? LoaderFor(Type t)
+    {
+        lock (_loaders)
+        {
+            for (var x = t; x != null; x = x.BaseType)
+                if (_loaders.TryGetValue(x, out var l)) return l;
+        }
+        return null;
+    }
+}
+
+/// <summary>Loads one asset type from a file.</summary>
+public interface IAssetLoader
+{
+    Type AssetType { get; }
+    /// <summary>File extensions tried in order, with the dot (".png").</summary>
+    IReadOnlyList<string> Extensions { get; }
+    /// <summary>When true, a load failure propagates after being logged (templates: never half-built).</summary>
+    bool Rethrow => false;
+    object Load(ResourceStore store, string path, string file);
+}
+
+/// <summary>A text file asset (.txt, .json, .csv, .yaml).</summary>
+public sealed class TextAsset
+{
+    public TextAsset(string name, string text) { Name = name; Text = text; }
+    public string Name { get; }
+    public string Text { get; }
+}
+
+internal sealed class TextAssetLoader : IAssetLoader
+{
+    public Type AssetType => typeof(TextAsset);
+    public IReadOnlyList<string> Extensions { get; } = new[] { ".txt", ".json", ".csv", ".yaml", ".bytes" };
+    public object Load(ResourceStore store, string path, string file) => new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+}
+
+/// <summary>Static access to the current context's resources, for game code.</summary>
+public static class Resources
+{
+    public static ResourceStore Store
+    {
+        get
+        {
+            var ctx = EngineContext.Current;
+            var s = ctx.Services.Get<ResourceStore>();
+            if (s == null)
+            {
+                s = new ResourceStore(ctx.Options.ContentRoot);
+                s.Register(new TextAssetLoader());
+                ctx.Services.Set(s);
+            }
+            return s;
+        }
+    }
+
+    public static T? Load<T>(string path) where T : class => Store.Load<T>(path);
+}
