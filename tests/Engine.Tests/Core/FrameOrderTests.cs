@@ -1,0 +1,73 @@
+namespace TinKnight.Engine.Tests.Core;
+
+public class FrameOrderTests
+{
+    [Fact]
+    public void OneFrameWithTwoFixedStepsRunsEveryPhaseInOrder()
+    {
+        var ctx = new EngineContext();
+        var trace = new List<string>();
+        ctx.AddSystem(new TraceSystem(trace));
+        var go = new GameObject("a", null, ctx);
+        var c = (TraceComponent)go.AddComponent(new TraceComponent { Trace = trace });
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, trace);
+
+        trace.Clear();
+        ctx.Tick(1.0 / 30); // 0.0333 s: one fixed step
+        trace.Clear();
+        c.Invoke(nameof(TraceComponent.Delayed), 0f);
+        ctx.Tick(0.04);     // accumulator 0.0133 + 0.04 = 0.0533 → two steps
+        Assert.Equal(new[]
+        {
+            "c.FixedUpdate@0.04", "physics",
+            "c.FixedUpdate@0.06", "physics",
+            "input", "c.Update", "c.routine", "c.Invoke", "tweens", "c.LateUpdate", "render", "c.endOfFrame",
+        }, trace);
+    }
+
+    [Fact]
+    public void FirstFrameStartsBeforeTheFirstFixedStepAndRoutineWaitsANextFrame()
+    {
+        var ctx = new EngineContext();
+        var trace = new List<string>();
+        var c = new GameObject("a", null, ctx).AddComponent<TraceComponent>();
+        c.Trace = trace;
+        trace.Clear();
+        ctx.Tick(0.02);
+        Assert.Equal(new[] { "c.Start", "c.FixedUpdate@0.02", "c.Update", "c.LateUpdate" }, trace);
+    }
+
+    [Theory]
+    // frame length, time scale, expected physics steps
+    [InlineData(1.0 / 30, 1.0, 1)]
+    [InlineData(0.04, 1.0, 2)]
+    [InlineData(0.04, 0.5, 1)]
+    [InlineData(0.04, 0.0, 0)]
+    [InlineData(2.0, 1.0, 16)] // capped: at most a third of a second of game time per frame
+    public void FixedStepsFollowGameTimeWithCappedCatchUp(double dt, double scale, int steps)
+    {
+        var ctx = new EngineContext();
+        ctx.Time.TimeScale = (float)scale;
+        ctx.Tick(dt);
+        Assert.Equal(steps, ctx.Time.StepsThisFrame);
+    }
+
+    [Fact]
+    public void RunForAdvancesExactTime()
+    {
+        var ctx = new EngineContext();
+        int fixedCount = 0;
+        ctx.AddSystem(new CountingSystem(() => fixedCount++));
+        ctx.RunFor(1.5);
+        Assert.Equal(45, ctx.Time.FrameCount);
+        Assert.Equal(1.5, ctx.Time.TimeAsDouble, 9);
+        Assert.Equal(75, fixedCount);
+    }
+
+    private sealed class CountingSystem : IFrameSystem
+    {
+        private readonly Action _onStep;
+        public CountingSystem(Action onStep) { _onStep = onStep; }
+        public void PhysicsStep(float dt) => _onStep();
+    }
+}

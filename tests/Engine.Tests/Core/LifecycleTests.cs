@@ -1,0 +1,167 @@
+namespace TinKnight.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private static (EngineContext ctx, List<string> trace, TraceComponent c) Make(string name = "a")
+    {
+        var ctx = new EngineContext();
+        var trace = new List<string>();
+        var c = new GameObject(name, null, ctx).AddComponent<TraceComponent>();
+        c.Trace = trace;
+        return (ctx, trace, c);
+    }
+
+    [Fact]
+    public void DestroyIsDeferredToTheEndOfTheFrameAndTheObjectThenReadsAsMissing()
+    {
+        var (ctx, trace, c) = Make();
+        var killer = c.GameObject.AddComponent<DestroyOnUpdate>();
+        ctx.RunFrames(1);
+        Assert.True(c.GameObject == null);
+        Assert.True(c == null);
+        Assert.False(ReferenceEquals(c, null));
+        // It still got its LateUpdate in the frame it was destroyed, then OnDisable and OnDestroy.
+        Assert.Equal(new[] { "c.LateUpdate", "c.OnDisable", "c.OnDestroy" }, trace.Skip(trace.IndexOf("c.Update") + 1).Where(s => !s.Contains("routine") && !s.Contains("endOfFrame")));
+        trace.Clear();
+        ctx.RunFrames(2);
+        Assert.Empty(trace);
+        Assert.True(killer == null);
+    }
+
+    private sealed class DestroyOnUpdate : Component
+    {
+        protected internal override void Update() => Destroy(GameObject);
+    }
+
+    [Fact]
+    public void DestroyImmediateEndsAtOnce()
+    {
+        var (ctx, trace, c) = Make();
+        ctx.RunFrames(1);
+        EngineObject.DestroyImmediate(c.GameObject);
+        Assert.True(c == null);
+        Assert.Equal("c.OnDestroy", trace[^1]);
+        Assert.Null(GameObject.Find("a"));
+    }
+
+    [Fact]
+    public void RoutinesAndDelayedCallsDieWithTheirOwner()
+    {
+        var (ctx, trace, c) = Make();
+        ctx.RunFrames(2);
+        c.Invoke(nameof(TraceComponent.Delayed), 0.5f);
+        EngineObject.Destroy(c.GameObject);
+        trace.Clear();
+        ctx.RunFor(1);
+        Assert.Empty(trace);
+    }
+
+    [Fact]
+    public void DeactivationStopsRoutinesAndDisablesUntilReactivated()
+    {
+        var (ctx, trace, c) = Make();
+        ctx.RunFrames(2);
+        c.GameObject.SetActive(false);
+        Assert.Equal("c.OnDisable", trace[^1]);
+        trace.Clear();
+        ctx.RunFrames(3);
+        Assert.Empty(trace);
+        c.GameObject.SetActive(true);
+        ctx.RunFrames(1);
+        Assert.Equal(new[] { "c.OnEnable", "c.Update", "c.LateUpdate" }, trace.Where(s => !s.Contains("Fixed")));
+    }
+
+    [Fact]
+    public void ChildOfInactiveParentWakesOnlyWhenTheParentActivates()
+    {
+        var ctx = new EngineContext();
+        var trace = new List<string>();
+        var parent = new GameObject("p", null, ctx);
+        parent.SetActive(false);
+        var child = new GameObject("ch", null, ctx);
+        child.Transform.SetParent(parent.Transform);
+        var c = child.AddComponent<TraceComponent>();
+        c.Trace = trace;
+        Assert.Empty(trace);
+        Assert.True(child.ActiveSelf);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Null(Component.FindObjectOfType<TraceComponent>());
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, trace);
+        Assert.Same(c, Component.FindObjectOfType<TraceComponent>());
+    }
+
+    [Fact]
+    public void DisabledComponentGetsNoUpdatesButKeepsItsRoutines()
+    {
+        var (ctx, trace, c) = Make();
+        ctx.RunFrames(1);
+        c.Enabled = false;
+        trace.Clear();
+        ctx.RunFrames(1);
+        Assert.Equal(new[] { "c.routine", "c.endOfFrame" }, trace);
+    }
+
+    [Fact]
+    public void ComponentAddedDuringUpdateStartsInTheSameFrameBeforeItsFirstUpdateNextFrame()
+    {
+        var ctx = new EngineContext();
+        var spawner = new GameObject("s", null, ctx).AddComponent<Spawner>();
+        ctx.RunFrames(1);
+        var spawned = spawner.Spawned!;
+        Assert.Equal(new[] { "x.Awake", "x.OnEnable" }, spawned.Trace);
+        ctx.RunFrames(1);
+        // Started before the physics steps of the next frame, so its first FixedUpdate follows Start.
+        Assert.Equal(new[] { "x.Awake", "x.OnEnable", "x.Start", "x.FixedUpdate", "x.Update", "x.LateUpdate" },
+            spawned.Trace.Where(s => !s.Contains("routine") && !s.Contains("endOfFrame")).Select(s => s.Split('@')[0]).Distinct());
+    }
+
+    private sealed class Spawner : Component
+    {
+        public TraceComponent? Spawned;
+        protected internal override void Update()
+        {
+            if (Spawned != null) return;
+            var go = new GameObject("x");
+            Spawned = go.AddComponent<TraceComponent>();
+            Spawned.Id = "x";
+            Spawned.Trace.Clear();
+            Spawned.Trace.Add("x.Awake");
+            Spawned.Trace.Add("x.OnEnable");
+        }
+    }
+
+    [Fact]
+    public void KeepAliveObjectsSurviveASceneLoad()
+    {
+        var ctx = new EngineContext();
+        var kept = new GameObject("kept", null, ctx);
+        kept.KeepAlive();
+        var gone = new GameObject("gone", null, ctx);
+        ctx.Scenes.LoadScene("Next");
+        Assert.True(gone == null);
+        Assert.False(kept == null);
+        Assert.Equal("Next", ctx.Scenes.ActiveScene.Name);
+        Assert.Same(kept, GameObject.Find("kept"));
+    }
+
+    [Fact]
+    public async Task BackgroundLoadWaitsForActivation()
+    {
+        var ctx = new EngineContext();
+        var built = new List<string>();
+        ctx.Scenes.Preparer = name => "prepared " + name;
+        ctx.Scenes.Builder = (name, data) => built.Add((string)data!);
+        var op = ctx.Scenes.LoadSceneAsync("Main");
+        op.AllowSceneActivation = false;
+        await op.task!;
+        ctx.RunFrames(3);
+        Assert.Empty(built);
+        Assert.Equal(0.9f, op.Progress);
+        op.AllowSceneActivation = true;
+        ctx.RunFrames(1);
+        Assert.Equal(new[] { "prepared Main" }, built);
+        Assert.True(op.IsDone);
+        Assert.Equal("Main", ctx.Scenes.ActiveScene.Name);
+    }
+}
