@@ -11,5 +11,9 @@ foreach (var dir in new[] { "Sprites", "UI/Art", "Sound", "Video" })
 Directory.CreateDirectory(Paths.Docs);
 
 CharacterArt.Build();
+LevelArt.Build();
+EffectsArt.Build();
 Poses.Sheet(Path.Combine(Paths.Docs, "contact-sheet-poses.png"), ["Knight", "Wizard", "Npc"]);
 Console.WriteLine($"sprites: {Sprites.Written.Count}");
+ContactSheet.Write(Path.Combine(Paths.Docs, "contact-sheet.png"), "Tin Knight — sprites",
+    Sprites.Written.Where(e => e.Path.StartsWith("Sprites/")));
