@@ -13,7 +13,11 @@ Directory.CreateDirectory(Paths.Docs);
 CharacterArt.Build();
 LevelArt.Build();
 EffectsArt.Build();
+UiArt.Build();
+PromoArt.Build();
 Poses.Sheet(Path.Combine(Paths.Docs, "contact-sheet-poses.png"), ["Knight", "Wizard", "Npc"]);
 Console.WriteLine($"sprites: {Sprites.Written.Count}");
 ContactSheet.Write(Path.Combine(Paths.Docs, "contact-sheet.png"), "Tin Knight — sprites",
     Sprites.Written.Where(e => e.Path.StartsWith("Sprites/")));
+ContactSheet.Write(Path.Combine(Paths.Docs, "contact-sheet-ui.png"), "Tin Knight — UI kit",
+    Sprites.Written.Where(e => e.Path.StartsWith("UI/")));
