@@ -1,0 +1,23 @@
+using AssetBuilder;
+
+if (args.Length > 0) Paths.Root = Path.GetFullPath(args[0]);
+
+// Generated folders are rebuilt whole, so a renamed or dropped asset leaves nothing stale behind.
+foreach (var dir in new[] { "Sprites", "UI/Art", "Sound", "Video" })
+{
+    var full = Path.Combine(Paths.Content, dir);
+    if (Directory.Exists(full)) Directory.Delete(full, true);
+}
+Directory.CreateDirectory(Paths.Docs);
+
+CharacterArt.Build();
+LevelArt.Build();
+EffectsArt.Build();
+UiArt.Build();
+PromoArt.Build();
+Poses.Sheet(Path.Combine(Paths.Docs, "contact-sheet-poses.png"), ["Knight", "Wizard", "Npc"]);
+Console.WriteLine($"sprites: {Sprites.Written.Count}");
+ContactSheet.Write(Path.Combine(Paths.Docs, "contact-sheet.png"), "Tin Knight — sprites",
+    Sprites.Written.Where(e => e.Path.StartsWith("Sprites/")));
+ContactSheet.Write(Path.Combine(Paths.Docs, "contact-sheet-ui.png"), "Tin Knight — UI kit",
+    Sprites.Written.Where(e => e.Path.StartsWith("UI/")));
