@@ -113,7 +113,8 @@ public static class Log
 
     /// <summary>
     /// Adds a listener that receives every emitted line until the returned handle is disposed.
-    /// Sinks run under the logger's lock, so they see lines in the order they were written.
+    /// Sinks run under the logger's lock, so they see lines in the order they were written; a sink
+    /// must therefore be quick and must not log itself.
     /// </summary>
     public static IDisposable Capture(Action<LogLevel, string> sink)
     {

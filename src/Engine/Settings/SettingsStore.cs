@@ -301,7 +301,7 @@ public sealed class SettingsStore
             // One report per kind of failure: a full disk must not flood the log at every change.
             if (_reportedWriteFailures.Add($"{ex.GetType().FullName}/{ex.HResult}"))
             {
-                ReportError($"Cannot write the settings file '{FilePath}': {ex.Message} Changes are kept in memory and written at the next change.");
+                ReportError($"Cannot write the settings file '{FilePath}' ({ex.Message}); changes are kept in memory and written at the next change.");
             }
 
             return false;

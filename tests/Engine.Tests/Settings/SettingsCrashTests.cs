@@ -29,11 +29,11 @@ public sealed class SettingsCrashTests : IDisposable
 
     [Theory]
     [MemberData(nameof(KillPoints))]
-    public void Two_values_set_in_a_row_survive_a_kill_at_any_point(int write, string stage, bool hasA, bool hasB)
+    public async Task Two_values_set_in_a_row_survive_a_kill_at_any_point(int write, string stage, bool hasA, bool hasB)
     {
         new SettingsStore(SettingsFile).SetInt("Old", 7);
 
-        var (exitCode, output) = RunProbe("pair", SettingsFile, write.ToString(), stage);
+        var (exitCode, output) = await RunProbe("pair", SettingsFile, write.ToString(), stage);
 
         Assert.Contains($"dying at write {write} {stage}", output);
         Assert.NotEqual(0, exitCode);
@@ -57,24 +57,31 @@ public sealed class SettingsCrashTests : IDisposable
     }
 
     [Fact]
-    public void A_kill_in_the_middle_of_a_stream_of_writes_leaves_a_consistent_file()
+    public async Task A_kill_in_the_middle_of_a_stream_of_writes_leaves_a_consistent_file()
     {
-        using var probe = StartProbe("loop", SettingsFile);
         int lastReported = -1;
-        var deadline = DateTime.UtcNow + Patience;
-        while (lastReported < 25 && DateTime.UtcNow < deadline)
+        using (var probe = StartProbe("loop", SettingsFile))
+        using (var timeout = new CancellationTokenSource(Patience))
         {
-            string? line = probe.StandardOutput.ReadLine();
-            if (line is null)
+            try
             {
-                Assert.Fail("the probe stopped early: " + probe.StandardError.ReadToEnd());
+                while (lastReported < 25)
+                {
+                    string? line = await probe.StandardOutput.ReadLineAsync(timeout.Token);
+                    if (line is null)
+                    {
+                        Assert.Fail("the probe stopped early: " + await probe.StandardError.ReadToEndAsync(timeout.Token));
+                    }
+
+                    lastReported = int.Parse(line);
+                }
             }
-
-            lastReported = int.Parse(line);
+            finally
+            {
+                probe.Kill();
+                await probe.WaitForExitAsync(timeout.Token);
+            }
         }
-
-        probe.Kill();
-        Assert.True(probe.WaitForExit(Patience), "the probe did not die");
 
         var store = new SettingsStore(SettingsFile, _errors.Add);
         Assert.Empty(_errors);
@@ -86,13 +93,22 @@ public sealed class SettingsCrashTests : IDisposable
         }
     }
 
-    private static (int ExitCode, string Output) RunProbe(params string[] args)
+    private static async Task<(int ExitCode, string Output)> RunProbe(params string[] args)
     {
         using var probe = StartProbe(args);
-        string output = probe.StandardOutput.ReadToEnd();
-        string errors = probe.StandardError.ReadToEnd();
-        Assert.True(probe.WaitForExit(Patience), "the probe hung");
-        return (probe.ExitCode, output + errors);
+        using var timeout = new CancellationTokenSource(Patience);
+        try
+        {
+            var output = probe.StandardOutput.ReadToEndAsync(timeout.Token);
+            var errors = probe.StandardError.ReadToEndAsync(timeout.Token);
+            await probe.WaitForExitAsync(timeout.Token);
+            return (probe.ExitCode, await output + await errors);
+        }
+        catch (OperationCanceledException)
+        {
+            probe.Kill();
+            throw new TimeoutException("the crash probe hung");
+        }
     }
 
     private static Process StartProbe(params string[] args)
