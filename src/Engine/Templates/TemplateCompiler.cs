@@ -105,6 +105,11 @@ internal sealed class TemplateCompiler
         {
             throw new TemplateException(TemplateErrorKind.Syntax, display, null, null, (int)e.Start.Line, "not valid YAML: " + (e.InnerException?.Message ?? e.Message), e);
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            // The scanner trips over some malformed text with plain exceptions; it is still bad YAML.
+            throw new TemplateException(TemplateErrorKind.Syntax, display, null, null, 0, "not valid YAML (check brackets, quotes and indentation)", e);
+        }
         if (stream.Documents.Count == 0) throw new TemplateException(TemplateErrorKind.Syntax, display, null, null, 0, "the file is empty");
         if (stream.Documents[0].RootNode is not YamlMappingNode map)
             throw new TemplateException(TemplateErrorKind.Syntax, display, null, null, Line(stream.Documents[0].RootNode), "a template is a mapping of object keys (name, components, children...)");

@@ -145,7 +145,7 @@ internal sealed class TemplateValues
             return (node, k);
         }
         k = _c.FindComponent(node, want);
-        if (k < 0) throw s.Err(TemplateErrorKind.UnresolvedReference, at, $"{where} ('{_c.NodeName(node)}') has no {want.Name}");
+        if (k < 0) throw s.Err(TemplateErrorKind.UnresolvedReference, at, $"{where} has no {want.Name}");
         return (node, k);
     }
 
@@ -261,7 +261,13 @@ internal sealed class TemplateValues
         foreach (var m in candidates.Where(c => c.GetParameters().Length == 1).OrderBy(c => Rank(c.GetParameters()[0].ParameterType, kind)))
         {
             var p = m.GetParameters()[0].ParameterType;
-            if (Rank(p, kind) >= NoMatch) { last ??= As.Err(TemplateErrorKind.WrongArgument, argNode, $"{runtime.Name}.{op} takes {p.Name}, and '{Describe(argNode)}' is not one"); continue; }
+            if (Rank(p, kind) >= NoMatch)
+            {
+                last ??= As.Err(TemplateErrorKind.WrongArgument, argNode, IsStorable(p)
+                    ? $"{runtime.Name}.{op} takes {p.Name}, and '{Describe(argNode)}' is not one"
+                    : $"{runtime.Name}.{op} takes {p.Name}; a stored argument is a bool, int, float, string, enum or object reference");
+                continue;
+            }
             try
             {
                 var (mode, plan) = Argument(argNode, p, As);
@@ -282,6 +288,8 @@ internal sealed class TemplateValues
         if (IsObjectParameter(p)) return (EventArgMode.Object, Convert(v, p, s));
         throw s.Err(TemplateErrorKind.WrongArgument, v, $"a stored argument is a bool, int, float, string, enum or object reference, not {p.Name}");
     }
+
+    private bool IsStorable(Type p) => p == typeof(bool) || p == typeof(int) || p == typeof(float) || p == typeof(string) || p.IsEnum || IsObjectParameter(p);
 
     private bool IsObjectParameter(Type p)
         => p == typeof(GameObject) || typeof(Component).IsAssignableFrom(p) || p == typeof(Prefab) || (!p.IsValueType && _c.Store?.CanLoad(p) == true);
