@@ -15,6 +15,8 @@ LevelArt.Build();
 EffectsArt.Build();
 UiArt.Build();
 PromoArt.Build();
+SoundArt.Build();
+foreach (var w in Wav.Written) Console.WriteLine($"{w.Path}: {w.Seconds:0.00} s, peak {w.PeakDb:0.0} dBFS, RMS {w.RmsDb:0.0} dBFS, clipped {w.Clipped}");
 Poses.Sheet(Path.Combine(Paths.Docs, "contact-sheet-poses.png"), ["Knight", "Wizard", "Npc"]);
 Console.WriteLine($"sprites: {Sprites.Written.Count}");
 ContactSheet.Write(Path.Combine(Paths.Docs, "contact-sheet.png"), "Tin Knight — sprites",
