@@ -16,6 +16,8 @@ EffectsArt.Build();
 UiArt.Build();
 PromoArt.Build();
 SoundArt.Build();
+VideoArt.Build();
+foreach (var v in VideoArt.Written) Console.WriteLine($"{v.Path}: {v.Frames} frames, {v.Bytes / 1024} KB, decoded mean error {v.MeanError:0.00}");
 foreach (var w in Wav.Written) Console.WriteLine($"{w.Path}: {w.Seconds:0.00} s, peak {w.PeakDb:0.0} dBFS, RMS {w.RmsDb:0.0} dBFS, clipped {w.Clipped}");
 Poses.Sheet(Path.Combine(Paths.Docs, "contact-sheet-poses.png"), ["Knight", "Wizard", "Npc"]);
 Console.WriteLine($"sprites: {Sprites.Written.Count}");
