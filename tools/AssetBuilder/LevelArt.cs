@@ -133,8 +133,9 @@ public static class LevelArt
             using var p = Draw.Poly(x, 100, x + 14, 100, x + 44, 20, x + 30, 20);
             c.DrawPath(p, shine);
         }
-        using var crack = Draw.Stroke(WithAlpha(WaterDark, 0.45f), 2);
-        c.DrawLine(45, 60, 52, 72, crack); c.DrawLine(52, 72, 48, 84, crack);
+        using var sparkle = Draw.Star(50, 58, 6, 1.5f, 4, -90, 0.5f);
+        using var sp = Draw.Fill(White);
+        c.DrawPath(sparkle, sp);
         using var frost = Draw.Fill(White);
         c.DrawRect(new SKRect(0, 2, 100, 12), frost);
         using var s = Draw.Stroke(Ink, O);
@@ -244,7 +245,7 @@ public static class LevelArt
     {
         c.Save();
         if (rot == 180) { c.Translate(100, 50); c.RotateDegrees(180); }
-        if (rot == 90) { c.Translate(0, 100); c.RotateDegrees(-90); } // base on the left, tips to the right
+        if (rot == 90) { c.Translate(50, 0); c.RotateDegrees(90); } // base on the left, tips to the right
         using var bas = new SKPath();
         bas.AddRect(new SKRect(-4, 38, 104, 48));
         using var bg = Draw.VGrad(38, 48, StoneDark, Mix(StoneDark, Ink, 0.3f));
