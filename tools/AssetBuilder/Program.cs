@@ -25,4 +25,5 @@ ContactSheet.Write(Path.Combine(Paths.Docs, "contact-sheet.png"), "Tin Knight â€
     Sprites.Written.Where(e => e.Path.StartsWith("Sprites/")));
 ContactSheet.Write(Path.Combine(Paths.Docs, "contact-sheet-ui.png"), "Tin Knight â€” UI kit",
     Sprites.Written.Where(e => e.Path.StartsWith("UI/")));
+MockScene.Write(Path.Combine(Paths.Docs, "contact-sheet-scene.png"));
 ArtDoc.Update(Path.Combine(Paths.Docs, "ART.md"));
