@@ -13,6 +13,7 @@ public static class ArtDoc
     {
         var doc = File.ReadAllText(file);
         doc = Fill(doc, "palette", Palette());
+        doc = Fill(doc, "rig", RigTable());
         doc = Fill(doc, "poses", Poses());
         doc = Fill(doc, "sprites", SpriteList());
         doc = Fill(doc, "titles", Titles());
@@ -37,6 +38,20 @@ public static class ArtDoc
     }
 
     static string P((float X, float Y) p) => $"({F(p.X)}, {F(p.Y)})";
+
+    static string RigTable()
+    {
+        string Item(string part) => string.Join(", ", Sprites.Written.Where(e => e.Path.EndsWith("/" + part) && e.Path.StartsWith("Sprites/Character/"))
+            .Select(e => $"{e.Path.Split('/')[2]} {e.Width}×{e.Height}, pivot [{F(e.Pivot![0], "0.###")}, {F(e.Pivot[1], "0.###")}]"));
+        var sb = new StringBuilder("| part | canvas | pivot | placed at (px from the root between the feet, y up) |\n|---|---|---|---|\n");
+        sb.Append($"| `body` (torso and legs) | {Rig.BodyW}×{Rig.BodyH} | centre | {P(Rig.Body)}: the soles rest on the ground |\n");
+        sb.Append($"| `head`, `eyes*`, `helmet`, `extra` | {Rig.HeadW}×{Rig.HeadH} head frame | face centre [{F(Rig.HeadPivot[0], "0.###")}, {F(Rig.HeadPivot[1], "0.###")}] | {P(Rig.Head)}, all four on the same spot |\n");
+        sb.Append($"| `hand` (both hands) | {Rig.HandSize}×{Rig.HandSize} | centre = grip | main hand {P(Rig.MainHand)}, off hand {P(Rig.OffHand)} |\n");
+        sb.Append($"| `MainItemPart` | {Item("MainItemPart")} | at the grip | on the main hand |\n");
+        sb.Append($"| `OffItemPart` | {Item("OffItemPart")} | at the grip | on the off hand |\n");
+        sb.Append($"\nBack-to-front order: {string.Join(", ", Rig.Order.Select(o => $"`{o}`"))}.\n");
+        return sb.ToString();
+    }
 
     static string Poses()
     {

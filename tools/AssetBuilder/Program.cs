@@ -27,3 +27,7 @@ ContactSheet.Write(Path.Combine(Paths.Docs, "contact-sheet-ui.png"), "Tin Knight
     Sprites.Written.Where(e => e.Path.StartsWith("UI/")));
 MockScene.Write(Path.Combine(Paths.Docs, "contact-sheet-scene.png"));
 ArtDoc.Update(Path.Combine(Paths.Docs, "ART.md"));
+
+// A drawing that reaches its canvas edge is almost always cut off: fail so it gets fixed.
+foreach (var w in Sprites.Warnings) Console.Error.WriteLine("error: " + w);
+return Sprites.Warnings.Count == 0 ? 0 : 1;
