@@ -36,7 +36,7 @@ public static class LevelArt
         Sprites.Make(D + "cannon_ball", G, 40, 40, CannonBall);
         Sprites.Make(D + "bg_far", G, 1800, 1000, BgFar, note: "back layer; tiles left-right; light so LevelBackgroundColor tints it");
         Sprites.Make(D + "bg_near", G, 1800, 500, BgNear, note: "front layer, transparent top; tiles left-right");
-        Sprites.Make(D + "black_overlay", G, 16, 16, c => c.Clear(SKColors.Black), note: "stretched over the view; opacity set by code");
+        Sprites.Make(D + "black_overlay", G, 16, 16, c => c.Clear(Shadow), note: "stretched over the view; opacity set by code");
     }
 
     // A tiny deterministic generator so rebuilt art is byte-identical.
