@@ -18,7 +18,7 @@ namespace TinKnight.Engine;
 ///   → bodies write their poses back to their transforms → trigger overlaps the solver does not make
 ///   → call-backs delivered: every exit, then every enter, then every stay; within each, pairs in the
 ///     order their contact first began; for each pair the lower-registered collider's side first.
-/// Call-backs go to enabled components on active objects only (the mobile engine also told disabled
+/// Call-backs go to enabled components on active objects only (some engines also tell disabled
 /// components about triggers; nothing here relies on that). Collisions report enter, stay (computed only
 /// when a component overrides it) and exit; triggers report enter, stay and exit. A disabled or destroyed
 /// collider or body ends its contacts with exits after the next step. Units are metres; the solver caps
@@ -615,13 +615,15 @@ public sealed class PhysicsWorld2D : IFrameSystem
             var b = _bodies[i].body;
             if (b == null || !b.Enabled || b.BodyType != ABodyType.Kinematic) continue;
             _kinBody = b;
+            b.GetTransform(out ATransform xf);
             foreach (var f in b.FixtureList)
             {
                 _kinFixture = f;
                 for (int child = 0; child < f.Shape.ChildCount; child++)
                 {
                     _kinChild = child;
-                    f.GetAABB(out var box, child);
+                    // Not Fixture.GetAABB: its stored box is never updated after the fixture is made.
+                    f.Shape.ComputeAABB(out var box, ref xf, child);
                     world.QueryAABB(_kinematicQuery, ref box);
                 }
             }
