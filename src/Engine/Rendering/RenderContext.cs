@@ -134,7 +134,8 @@ public sealed class RenderContext
             return;
         }
 
-        // Tiled: edges repeat along their length, the centre in both directions, from the bottom-left; the last tile is cut.
+        // Tiled: edges repeat along their length, the centre in both directions, from the top-left (a ground
+        // strip keeps its surface row on top); the last tile of a row or column is cut.
         float tw = cw / ppu, th = ch / ppu;
         if (tw <= 0 || th <= 0) return;
         for (float x = x1; x < x2 - 1e-5f; x += tw)
@@ -142,18 +143,17 @@ public sealed class RenderContext
             float xe = MathF.Min(x + tw, x2), fw = (xe - x) / tw * cw;
             Region(sprite, m, x, y2, xe, y3, sx1, 0, fw, syTop, tint);
             Region(sprite, m, x, y0, xe, y1, sx1, syBottom, fw, ph - syBottom, tint);
-            for (float y = y1; y < y2 - 1e-5f; y += th)
+            for (float y = y2; y > y1 + 1e-5f; y -= th)
             {
-                float ye = MathF.Min(y + th, y2), fh = (ye - y) / th * ch;
-                // Cut tiles keep their bottom rows: the source starts lower by the part cut off the top.
-                Region(sprite, m, x, y, xe, ye, sx1, syTop + (ch - fh), fw, fh, tint);
+                float yb = MathF.Max(y - th, y1), fh = (y - yb) / th * ch;
+                Region(sprite, m, x, yb, xe, y, sx1, syTop, fw, fh, tint);
             }
         }
-        for (float y = y1; y < y2 - 1e-5f; y += th)
+        for (float y = y2; y > y1 + 1e-5f; y -= th)
         {
-            float ye = MathF.Min(y + th, y2), fh = (ye - y) / th * ch;
-            Region(sprite, m, x0, y, x1, ye, 0, syTop + (ch - fh), sx1, fh, tint);
-            Region(sprite, m, x2, y, x3, ye, sx2, syTop + (ch - fh), pw - sx2, fh, tint);
+            float yb = MathF.Max(y - th, y1), fh = (y - yb) / th * ch;
+            Region(sprite, m, x0, yb, x1, y, 0, syTop, sx1, fh, tint);
+            Region(sprite, m, x2, yb, x3, y, sx2, syTop, pw - sx2, fh, tint);
         }
     }
 
