@@ -26,6 +26,8 @@ public sealed class ResourceStore
     public string? Resolve(string path, IReadOnlyList<string> extensions)
     {
         if (string.IsNullOrWhiteSpace(path) || path.Contains("..") || Path.IsPathRooted(path)) return null;
+        int hash = path.IndexOf('#'); // "sheet#3": the part after '#' names a piece of the file, for its loader
+        if (hash >= 0) path = path[..hash];
         var basePath = Path.Combine(ContentRoot, path.Replace('\\', '/'));
         foreach (var ext in extensions)
         {
