@@ -121,6 +121,8 @@ public static class Resources
             {
                 s = new ResourceStore(ctx.Options.ContentRoot);
                 s.Register(new TextAssetLoader());
+                s.Register(new AudioClipLoader());
+                s.Register(new VideoClipLoader());
                 ctx.Services.Set(s);
             }
             return s;
