@@ -15,6 +15,7 @@ public static class ComponentRegistry
     private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
     private static readonly Assembly EngineAssembly = typeof(Component).Assembly;
     private static readonly string EngineName = EngineAssembly.GetName().Name!;
+    private static int _domainCountAtRefresh = -1;
 
     /// <summary>Adds the component types of an assembly (for assemblies the scan cannot see).</summary>
     public static void AddAssembly(Assembly assembly)
@@ -47,6 +48,10 @@ public static class ComponentRegistry
     /// <summary>Scans loaded assemblies not seen yet; true when any was added.</summary>
     private static bool RefreshLocked()
     {
+        // Misses are common while validating bad templates; rescan only when assemblies were loaded since.
+        int domainCount = AppDomain.CurrentDomain.GetAssemblies().Length;
+        if (domainCount == _domainCountAtRefresh) return false;
+        _domainCountAtRefresh = domainCount;
         int before = Scanned.Count;
         var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies());
         var seen = new HashSet<string>(StringComparer.Ordinal);

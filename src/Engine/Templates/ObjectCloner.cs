@@ -24,8 +24,8 @@ internal static class ObjectCloner
         if (original is null || original.IsDestroyed) throw new ArgumentException("cannot copy a missing or destroyed object", nameof(original));
         var ctx = parent?.Context ?? original.Context;
         var sources = new List<GameObject>();
-        var index = new Dictionary<GameObject, int>(ReferenceEqualityComparer.Instance);
-        Collect(original, sources, index);
+        var parents = new List<int>();
+        Collect(original, -1, sources, parents);
 
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copies = new GameObject[sources.Count];
@@ -41,7 +41,7 @@ internal static class ObjectCloner
                 go.activeSelf = false;
                 go.Tag = src.Tag;
                 go.Layer = src.Layer;
-                if (i > 0) go.Transform.SetParent(copies[index[st.parent!.GameObject]].Transform, false);
+                if (i > 0) go.Transform.SetParent(copies[parents[i]].Transform, false);
                 go.Transform.LocalPosition = st.LocalPosition;
                 go.Transform.LocalRotation = st.LocalRotation;
                 go.Transform.LocalScale = st.LocalScale;
@@ -94,11 +94,13 @@ internal static class ObjectCloner
         return root;
     }
 
-    private static void Collect(GameObject go, List<GameObject> into, Dictionary<GameObject, int> index)
+    /// <summary>The subtree in pre-order, with each object's parent index.</summary>
+    private static void Collect(GameObject go, int parent, List<GameObject> into, List<int> parents)
     {
-        index[go] = into.Count;
+        int self = into.Count;
         into.Add(go);
-        foreach (var child in go.Transform.children) Collect(child.GameObject, into, index);
+        parents.Add(parent);
+        foreach (var child in go.Transform.children) Collect(child.GameObject, self, into, parents);
     }
 
     private static object? Copy(object? value, Func<object?, object?> remap, int depth)

@@ -99,6 +99,7 @@ public class TemplateErrorTests : IDisposable
         { "override of an unknown field", "children:\n  - { template: Props/Lamp, set: { nope: 1 } }", TemplateErrorKind.UnknownField, "set[nope]", "no component of 'Lamp' has a field 'nope'" },
         { "override of a missing child", "children:\n  - { template: Props/Lamp, set: { \"Bulb/Glass:count\": 1 } }", TemplateErrorKind.UnresolvedReference, "set[Bulb/Glass:count]", "no object 'Bulb/Glass' in placed template 'Props/Lamp'" },
         { "override of a missing component", "children:\n  - { template: Props/Lamp, set: { \"CounterProbe.needCount\": 1 } }", TemplateErrorKind.UnknownComponent, "set[CounterProbe.needCount]", "'Lamp' has no component CounterProbe" },
+        { "override of an unknown object key", "children:\n  - { template: Props/Lamp, set: { \"Bulb:GameObject.visible\": false } }", TemplateErrorKind.UnknownField, "set[Bulb:GameObject.visible]", "GameObject.visible cannot be set" },
         { "override with a wrong value", "children:\n  - { template: Props/Lamp, set: { count: lots } }", TemplateErrorKind.WrongValue, "SwitchProbe.count", "not 'lots'" },
         { "scene template placed", "children:\n  - template: Scenes/Two", TemplateErrorKind.WrongValue, "template", "scene template" },
         { "missing template in a template field", Zone("{ spawn: Props/Nope }"), TemplateErrorKind.MissingTemplate, "SwitchProbe.spawn", "no template 'Props/Nope'" },

@@ -32,6 +32,7 @@ public class TemplateInstantiateTests : IDisposable
                   "Right:SwitchProbe.count": 9
                   "Left/Bulb:CounterProbe.needCount": 7
                   "Left:other": "@Switch"
+                  "Right/Bulb:GameObject.active": false
               - name: Switch
                 components:
                   - SwitchProbe:
@@ -219,6 +220,8 @@ public class TemplateInstantiateTests : IDisposable
         Assert.Equal(7, Bulb("Pair/Left").needCount);      // Street reaching two placements down
         Assert.Equal(4, Bulb("Pair/Right").needCount);     // LampPair's override kept
         Assert.Equal(new Vector3(3, 0, 0), t.Find("Pair/Right")!.LocalPosition);
+        Assert.False(t.Find("Pair/Right/Bulb")!.GameObject.ActiveSelf);
+        Assert.True(t.Find("Pair/Left/Bulb")!.GameObject.ActiveSelf);
         Assert.Same(t.Find("Pair/Right/Bulb")!.GameObject, Lamp("Pair/Right").other); // Lamp's own "@Bulb"
         Assert.Same(t.Find("Switch")!.GameObject, Lamp("Pair/Left").other);            // Street's "@Switch"
         Assert.Same(t.Find("Pair/Left/Bulb")!.GameObject, level.GetComponent<SwitchProbe>()!.other);
@@ -226,6 +229,16 @@ public class TemplateInstantiateTests : IDisposable
         t.Find("Switch")!.GetComponent<SwitchProbe>()!.m_voidEvent.Invoke();
         Assert.Equal(new[] { "Bulb.AddCount1" }, j.Calls);
         Assert.Equal(1, Bulb("Pair/Right").curCount);
+    }
+
+    [Fact]
+    public void Templates_load_on_several_threads_at_once()
+    {
+        var (_, _, store) = _kit.Engine();
+        var results = new Prefab[8];
+        Parallel.For(0, results.Length, i => results[i] = TemplateLoader.Load(store, "Level/Street"));
+        Assert.All(results, p => Assert.Equal(results[0].ObjectCount, p.ObjectCount));
+        Assert.Equal(7, results[0].ObjectCount); // Street, Pair, Left, Left/Bulb, Right, Right/Bulb, Switch
     }
 
     [Fact]
