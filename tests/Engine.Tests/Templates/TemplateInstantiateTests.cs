@@ -33,6 +33,8 @@ public class TemplateInstantiateTests : IDisposable
                   "Left/Bulb:CounterProbe.needCount": 7
                   "Left:other": "@Switch"
                   "Right/Bulb:GameObject.active": false
+                components: [ { CounterProbe: { needCount: 3 } } ]
+                children: [ { name: Extra, components: [ { SwitchProbe: { other: "@Switch" } } ] } ]
               - name: Switch
                 components:
                   - SwitchProbe:
@@ -225,6 +227,8 @@ public class TemplateInstantiateTests : IDisposable
         Assert.Same(t.Find("Pair/Right/Bulb")!.GameObject, Lamp("Pair/Right").other); // Lamp's own "@Bulb"
         Assert.Same(t.Find("Switch")!.GameObject, Lamp("Pair/Left").other);            // Street's "@Switch"
         Assert.Same(t.Find("Pair/Left/Bulb")!.GameObject, level.GetComponent<SwitchProbe>()!.other);
+        Assert.Equal(3, t.Find("Pair")!.GetComponent<CounterProbe>()!.needCount);              // added by Street
+        Assert.Same(t.Find("Switch")!.GameObject, Lamp("Pair/Extra").other);                 // Street's child, Street's scope
 
         t.Find("Switch")!.GetComponent<SwitchProbe>()!.m_voidEvent.Invoke();
         Assert.Equal(new[] { "Bulb.AddCount1" }, j.Calls);
@@ -238,7 +242,7 @@ public class TemplateInstantiateTests : IDisposable
         var results = new Prefab[8];
         Parallel.For(0, results.Length, i => results[i] = TemplateLoader.Load(store, "Level/Street"));
         Assert.All(results, p => Assert.Equal(results[0].ObjectCount, p.ObjectCount));
-        Assert.Equal(7, results[0].ObjectCount); // Street, Pair, Left, Left/Bulb, Right, Right/Bulb, Switch
+        Assert.Equal(8, results[0].ObjectCount); // Street, Pair, Left, Left/Bulb, Right, Right/Bulb, Pair/Extra, Switch
     }
 
     [Fact]
