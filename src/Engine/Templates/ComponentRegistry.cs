@@ -6,6 +6,9 @@ namespace TinKnight.Engine;
 /// Component types by simple class name ("TriggerCollision") or full name, for templates. Built once
 /// from the engine and every loaded assembly that references it (plus their references that do);
 /// a name that is not found triggers one rescan for assemblies loaded since. Thread-safe.
+/// A full name always wins, so a game class in the global namespace is found by its name even when
+/// an engine type shares it (that one is then "TinKnight.Engine.Name"); two namespaced types with
+/// one simple name are ambiguous and must be named in full.
 /// </summary>
 public static class ComponentRegistry
 {

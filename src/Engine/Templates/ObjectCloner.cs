@@ -5,8 +5,8 @@ namespace TinKnight.Engine;
 
 /// <summary>
 /// Deep copies of live objects (pools, projectiles, and template objects held in fields). The copy
-/// has the same tree, names, tags, layers, placement and components; each component's template
-/// fields (see <see cref="TypeSchema"/>) are copied, with references into the copied tree pointing
+/// has the same tree, names, tags, layers, placement and components; each component's fields and
+/// auto-properties that templates set (see <see cref="TypeSchema.Copied"/>) are copied, with references into the copied tree pointing
 /// at the copies and references outside it kept. Lists and arrays are new, with the same remapping;
 /// [Serializable] plain objects are copied; event lists get their stored entries re-aimed at the
 /// copies (run-time listeners are not copied). Like template instantiation, the copy is built
@@ -67,7 +67,7 @@ internal static class ObjectCloner
         object? Remap(object? o) => o is EngineObject e && m.TryGetValue(e, out var r) ? r : o;
         foreach (var (from, to) in pairs)
         {
-            foreach (var member in TypeSchema.Of(from.GetType()).Members)
+            foreach (var member in TypeSchema.Of(from.GetType()).Copied)
             {
                 try { member.Set(to, Copy(member.Get(from), Remap, 0)); }
                 catch (Exception e)
@@ -128,7 +128,7 @@ internal static class ObjectCloner
         if (t.IsClass && depth < MaxDepth && t.IsDefined(typeof(SerializableAttribute), false) && t.GetConstructor(Type.EmptyTypes) != null)
         {
             var copy = Activator.CreateInstance(t)!;
-            foreach (var m in TypeSchema.Of(t).Members) m.Set(copy, Copy(m.Get(value), remap, depth + 1));
+            foreach (var m in TypeSchema.Of(t).Copied) m.Set(copy, Copy(m.Get(value), remap, depth + 1));
             return copy;
         }
         return value; // numbers, structs, assets and templates are shared

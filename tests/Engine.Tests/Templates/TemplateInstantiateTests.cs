@@ -71,6 +71,7 @@ public class TemplateInstantiateTests : IDisposable
               settings: { level: 4, targets: [ "@Child" ] }
               secret: 42
               Volume: 11
+              Loudness: 0.5
               shared: 5
               enabled: false
               text: Texts/hello
@@ -103,7 +104,7 @@ public class TemplateInstantiateTests : IDisposable
         Assert.Equal((1 << 8) | (1 << 9), p.mask.Value);
         Assert.Equal(new[] { 1, 2, 3 }, p.numbers);
         Assert.Equal(new[] { "a", "b" }, p.words);
-        Assert.Equal((42, 11, 5, false), (p.Secret, p.Volume, p.shared, p.Enabled));
+        Assert.Equal((42, 11, 0.5f, 5, false), (p.Secret, p.Volume, p.Loudness, p.shared, p.Enabled));
         Assert.Equal("Hello", p.text!.Text);
 
         var child = go.Transform.Find("Child")!.GameObject;
