@@ -237,6 +237,24 @@ public class TemplateInstantiateTests : IDisposable
     }
 
     [Fact]
+    public void A_setter_that_throws_leaves_nothing_half_built_in_the_scene()
+    {
+        var (ctx, _, store) = _kit.Engine();
+        var prefab = TemplateLoader.Parse("""
+            name: Bad
+            children:
+              - { name: Fine, components: [ SwitchProbe ] }
+              - { name: Fussy, components: [ { FussyProbe: { Size: -1 } } ] }
+            """, "Props/Bad", store);
+
+        var e = Assert.Throws<InvalidOperationException>(() => prefab.Instantiate());
+
+        Assert.Contains("Props/Bad", e.Message);
+        Assert.Contains("size cannot be negative", e.Message);
+        Assert.Empty(ctx.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
     public void Templates_load_on_several_threads_at_once()
     {
         var (_, _, store) = _kit.Engine();
