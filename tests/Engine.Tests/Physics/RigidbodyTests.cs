@@ -205,6 +205,28 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void ARigidBodyAddedAfterItsCollidersTakesThemAndRemovingItLeavesThemStatic()
+    {
+        var ctx = new EngineContext();
+        var go = PhysicsScene.Box("Crate", new(0, 5), new(1, 1));
+        var child = new GameObject("Lid");
+        child.Transform.SetParent(go.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
+        child.AddComponent<BoxCollider2D>().Size = new Vector2(1, 0.5f);
+        var rb = go.AddComponent<Rigidbody2D>();
+        Assert.Equal(2, rb.GetAttachedColliders().Length);
+        ctx.RunFor(0.5);
+        Assert.True(PhysicsScene.Pos(go).Y < 4.5f, "it falls with its colliders");
+        float y = PhysicsScene.Pos(go).Y;
+
+        rb.Enabled = false;
+        ctx.RunFor(0.5);
+        Assert.Equal(y, PhysicsScene.Pos(go).Y, 4);
+        Assert.Null(child.GetComponent<BoxCollider2D>()!.AttachedRigidbody);
+        Assert.Same(child.GetComponent<BoxCollider2D>(), PhysicsWorld2D.Of(ctx).OverlapPoint(new Vector2(0, y + 0.75f)));
+    }
+
+    [Fact]
     public void MovePositionSweepsAKinematicBodyInOneStep()
     {
         var ctx = new EngineContext();
