@@ -151,16 +151,17 @@ public sealed class RenderSystem : IFrameSystem
             var r = _renderables[i];
             _sorted[i] = new Entry(r, r.SortingLayer, r.SortingOrder, r.SortDepth, _added[r]);
         }
-        Array.Sort(_sorted, 0, n, EntryComparer.Instance);
+        _sorted.AsSpan(0, n).Sort(EntryComparer.Compare); // a cached delegate: sorting with an IComparer allocates one per call
         return n;
     }
 
     private readonly record struct Entry(IRenderable R, int Layer, int Order, float Depth, long Seq);
 
-    private sealed class EntryComparer : IComparer<Entry>
+    private static class EntryComparer
     {
-        public static readonly EntryComparer Instance = new();
-        public int Compare(Entry a, Entry b)
+        public static readonly Comparison<Entry> Compare = CompareEntries;
+
+        private static int CompareEntries(Entry a, Entry b)
         {
             if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
             if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
