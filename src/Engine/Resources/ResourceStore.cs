@@ -144,6 +144,8 @@ public static class Resources
             s = new ResourceStore(ctx.Options.ContentRoot);
             s.Register(new TextAssetLoader());
             s.Register(new TemplateAssetLoader());
+            s.Register(new AudioClipLoader());
+            s.Register(new VideoClipLoader());
             ctx.Services.Set(s);
         }
         return s;

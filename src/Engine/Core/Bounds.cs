@@ -1,6 +1,6 @@
 namespace TinKnight.Engine;
 
-/// <summary>An axis-aligned box in world units (centre and half size), as the renderers and confiners report it.</summary>
+/// <summary>An axis-aligned box in world units (centre and half size), as colliders, renderers and confiners report it.</summary>
 public struct Bounds : IEquatable<Bounds>
 {
     public Vector3 Center;
@@ -13,6 +13,16 @@ public struct Bounds : IEquatable<Bounds>
     public Vector3 Size { readonly get => Extents * 2f; set => Extents = value * 0.5f; }
     public readonly Vector3 Min => Center - Extents;
     public readonly Vector3 Max => Center + Extents;
+
+    public readonly bool Contains(Vector3 p)
+        => p.X >= Center.X - Extents.X && p.X <= Center.X + Extents.X
+        && p.Y >= Center.Y - Extents.Y && p.Y <= Center.Y + Extents.Y
+        && p.Z >= Center.Z - Extents.Z && p.Z <= Center.Z + Extents.Z;
+
+    public readonly bool Intersects(Bounds o)
+        => MathF.Abs(Center.X - o.Center.X) <= Extents.X + o.Extents.X
+        && MathF.Abs(Center.Y - o.Center.Y) <= Extents.Y + o.Extents.Y
+        && MathF.Abs(Center.Z - o.Center.Z) <= Extents.Z + o.Extents.Z;
 
     /// <summary>True when the point lies inside or on the box in x and y (z is ignored: the game is 2D).</summary>
     public readonly bool Contains2D(Vector2 p)
