@@ -50,9 +50,6 @@ public sealed class RenderSystem : IFrameSystem
 
     public IRenderBackend Backend { get; set; }
 
-    /// <summary>Given a transform, the matrix to draw it with, or null for its world matrix; the physics module sets it to interpolate bodies.</summary>
-    public Func<Transform, Matrix4x4?>? PoseSource { get; set; }
-
     /// <summary>Quads drawn and culled in the last frame.</summary>
     public int QuadsLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
@@ -135,6 +132,8 @@ public sealed class RenderSystem : IFrameSystem
             catch (Exception e) { Log.Error($"An overlay pass failed: {e.Message}"); }
             _rc.EndPass();
         }
+
+        _ctx.Services.Get<VideoOverlays>()?.Draw(backend); // full-window videos cover scene and UI
 
         Array.Clear(_sorted, 0, n); // drop references to destroyed renderers
         backend.EndFrame();

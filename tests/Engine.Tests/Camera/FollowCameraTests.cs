@@ -101,6 +101,26 @@ public class FollowCameraTests
     }
 
     [Fact]
+    public void ALevelsTriggerColliderConfinesTheView()
+    {
+        var (ctx, cam, rig, target) = Rig();
+        PhysicsWorld2D.Install(ctx);
+        var area = new GameObject("bounds", null, ctx);
+        area.Transform.Position = new Vector3(10, 0, 0);
+        var box = area.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(30, 20);
+        ctx.RunFrames(1);
+        rig.BoundingShape2D = box;
+        target.Position = new Vector3(-50, 50, 0);
+        rig.GameObject.SetActive(true);
+        ctx.RunFrames(1);
+        // 16:9 view of half height 4: 7.11 units either side of the centre.
+        Assert.Equal(10 - 15 + 4 * 16f / 9f, cam.Transform.Position.X, 3);
+        Assert.Equal(10 - 4, cam.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void PolygonShapeContainsAndClosestPoint()
     {
         var tri = new PolygonShape2D(new[] { new Vector2(0, 0), new Vector2(4, 0), new Vector2(0, 4) });

@@ -96,17 +96,55 @@ public class SpriteDrawingTests
     }
 
     [Fact]
-    public void RenderPoseSourceReplacesTheTransformForDrawingAndSorting()
+    public void APoseSourceOnAParentMovesAndTurnsTheDrawnSubtree()
     {
         var (ctx, backend, _) = RenderFixture.Create();
-        var sr = RenderFixture.SpriteAt(ctx, "body", Vector3.Zero);
-        RenderSystem.Of(ctx).PoseSource = t => t == sr.Transform ? Matrix4x4.CreateTranslation(1, 0, 2) : null;
+        var body = new GameObject("body", null, ctx);
+        body.Transform.Position = new Vector3(1, 0, 0);
+        var pose = body.AddComponent<FixedPose>();
+        var child = RenderFixture.SpriteAt(ctx, "part", new Vector3(2, 0, 0)); // one unit right of the body
+        child.Transform.SetParent(body.Transform);
+
+        pose.Pose = (new Vector3(0, 1, 0), 90f); // drawn one unit up-left and turned a quarter
         ctx.RunFrames(1);
         var q = Assert.Single(backend.Quads).quad;
-        Assert.Equal(667 + K, (q.P0.X + q.P1.X) / 2, 2);
-        Assert.Equal(2f, sr.SortDepth);
+        AssertNear(new Vector2(667, 375 - 2 * K), (q.P0 + q.P2) / 2); // the part now sits above the drawn body
+        Assert.Equal(0f, child.SortDepth);
+
+        pose.Pose = null; // no interpolation: the transform is the pose
+        ctx.RunFrames(1);
+        AssertNear(new Vector2(667 + 2 * K, 375), (backend.Quads[0].quad.P0 + backend.Quads[0].quad.P2) / 2);
+    }
+
+    private sealed class FixedPose : Component, IRenderPoseSource
+    {
+        public (Vector3 pos, float angle)? Pose;
+        public bool TryGetRenderPose(out Vector3 position, out float rotationZ)
+        {
+            position = Pose?.pos ?? default;
+            rotationZ = Pose?.angle ?? 0;
+            return Pose != null;
+        }
     }
 
     internal static void AssertNear(Vector2 expected, Vector2 actual, float eps = 0.01f)
         => Assert.True(Vector2.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+}
+
+public class InterpolatedDrawingTests
+{
+    [Fact]
+    public void AFallingBodyDrawsBetweenItsLastTwoPhysicsSteps()
+    {
+        var (ctx, backend, _) = RenderFixture.Create();
+        PhysicsWorld2D.Install(ctx);
+        var sr = RenderFixture.SpriteAt(ctx, "box", Vector3.Zero);
+        sr.GameObject.AddComponent<Rigidbody2D>();
+        sr.GameObject.AddComponent<BoxCollider2D>();
+        ctx.Tick(0.05); // two steps, 0.01 s left over: drawn half a step behind the simulation
+        float bodyY = sr.Transform.Position.Y;
+        float drawnY = (375 - (backend.Quads[0].quad.P0.Y + backend.Quads[0].quad.P2.Y) / 2) / 75f;
+        Assert.True(bodyY < -0.005f, $"the body should have fallen, y = {bodyY}");
+        Assert.InRange(drawnY, bodyY + 1e-4f, -1e-4f);
+    }
 }
