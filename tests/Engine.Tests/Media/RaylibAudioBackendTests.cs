@@ -44,6 +44,18 @@ public class RaylibAudioBackendTests
         ctx.RunFor(0.25);
         Assert.True(a.IsPlaying);
         a.Stop();
+
+        if (!backend.IsSilent)
+        {
+            // The device consumes sound in real time: a plain voice ends, a looping one goes on.
+            int plain = backend.Play(clip, 0.05f, 1f), looped = backend.Play(clip, 0.05f, 1f, loop: true);
+            Assert.False(backend.IsFinished(plain));
+            for (int i = 0; i < 25; i++) { Thread.Sleep(20); backend.Update(0.02f); }
+            Assert.True(backend.IsFinished(plain));
+            Assert.False(backend.IsFinished(looped));
+            backend.Stop(looped);
+            Assert.True(backend.IsFinished(looped));
+        }
         sys.Dispose(); // closes the device
     }
 }
