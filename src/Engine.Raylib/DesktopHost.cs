@@ -41,6 +41,7 @@ public static class DesktopHost
             backend = new RaylibRenderBackend(options.TargetWidth, options.TargetHeight);
             if (ctx.Services.Get<IFontRasterizer>() == null) ctx.Services.Set<IFontRasterizer>(new RaylibFontRasterizer());
             RenderSystem.Install(ctx, backend);
+            using var media = RaylibMedia.Attach(ctx);
             var input = ctx.Services.Get<InputState>() ?? new InputState();
             ctx.Services.Set(input);
             var devices = new RaylibInput();

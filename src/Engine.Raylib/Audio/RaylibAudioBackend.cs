@@ -51,6 +51,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
+            AlsaQuiet.Apply();
             RL.InitAudioDevice();
             if (RL.IsAudioDeviceReady())
             {
