@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace TinKnight.Engine.Raylib;
+
+/// <summary>
+/// The desktop frame loop, in one place: open the window → install the backend → let the game set up →
+/// loop { one window frame with the real elapsed time, pace to the target frame rate } → capture if asked
+/// → shut down. F11 toggles borderless full screen; the close button ends the loop; raylib's own
+/// Escape-to-quit and F12 screenshot are off (the game uses those keys).
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Set to ask the loop to end after the current frame (from any thread).</summary>
+    public static volatile bool QuitRequested;
+
+    /// <summary>Runs the game in a window until it closes. Returns a process exit code; failures are logged and give 1.</summary>
+    public static int Run(EngineContext ctx, DesktopOptions options, Action<EngineContext> setupGame)
+    {
+        QuitRequested = false;
+        var window = DesktopWindow.Open(options, out var error);
+        if (window == null) { Log.Error(error!); return 1; }
+        using (window)
+        {
+            try
+            {
+                DesktopWindow.LoadGamepadMappings(options.GamepadMappingsFile);
+                window.Install(ctx);
+                using var media = RaylibMedia.Attach(ctx);
+                setupGame(ctx);
+
+                var clock = Stopwatch.StartNew();
+                double last = 0;
+                int frames = 0;
+                while (!window.CloseRequested && !QuitRequested)
+                {
+                    double now = clock.Elapsed.TotalSeconds;
+                    window.Frame(ctx, now - last);
+                    last = now;
+                    frames++;
+                    if (options.MaxFrames is int max && frames >= max) break;
+                    DesktopWindow.Pace(ctx.Time.TargetFrameRate, now, clock.Elapsed.TotalSeconds);
+                }
+
+                if (options.ScreenshotPath != null && !SaveScreenshot(window.Backend, options.ScreenshotPath)) return 1;
+                return 0;
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "The game window stopped");
+                return 1;
+            }
+        }
+    }
+
+    private static bool SaveScreenshot(RaylibRenderBackend backend, string path)
+    {
+        var px = backend.CaptureFrame();
+        if (px == null) { Log.Error("Could not read the last frame back from the GPU"); return false; }
+        try
+        {
+            ImageEncoding.SavePng(path, px, backend.Width, backend.Height);
+            Log.Info($"Saved the last frame to {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+}
