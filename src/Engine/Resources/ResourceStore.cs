@@ -146,6 +146,8 @@ public static class Resources
             s.Register(new TemplateAssetLoader());
             s.Register(new AudioClipLoader());
             s.Register(new VideoClipLoader());
+            s.Register(new AnimatorControllerLoader());
+            s.Register(new AnimationClipLoader());
             ctx.Services.Set(s);
         }
         return s;

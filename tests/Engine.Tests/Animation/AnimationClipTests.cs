@@ -118,6 +118,39 @@ public sealed class AnimationClipTests
     }
 
     [Fact]
+    public void Sprite_renderers_swap_pose_sprites_and_fade_through_their_colour()
+    {
+        using var dir = new TempDir();
+        var px = new byte[4 * 4 * 4];
+        Array.Fill(px, (byte)200);
+        ImageEncoding.SavePng(dir.File("Sprites", "Knight", "eyes.png"), px, 4, 4);
+        ImageEncoding.SavePng(dir.File("Sprites", "Knight", "eyes_closed.png"), px, 4, 4);
+        var ctx = new EngineContext(new EngineOptions { ContentRoot = dir.Path });
+        RenderSystem.Install(ctx);
+        var root = new GameObject("Figure", null, ctx);
+        var eyes = AnimKit.Part(root, "Head/Eyes").AddComponent<SpriteRenderer>();
+        eyes.Sprite = Resources.Load<Sprite>("Sprites/Knight/eyes");
+        root.AddComponent<Animator>().Controller = AnimKit.Controller("""
+            layers:
+              - name: Base
+                states:
+                  - name: Blink
+                    clip:
+                      length: 2
+                      loop: true
+                      curves:
+                        - { path: Head/Eyes, property: SpriteRenderer.sprite, keys: [[0, Sprites/Knight/eyes], [1.8, Sprites/Knight/eyes_closed]] }
+                        - { path: Head/Eyes, property: SpriteRenderer.color.a, keys: [[0, 1], [2, 0]] }
+            """, Resources.For(ctx));
+        ctx.RunFrames(30);
+        Assert.Same(Resources.Load<Sprite>("Sprites/Knight/eyes"), eyes.Sprite);
+        Assert.Equal(0.5f, eyes.Color.A, 3);
+        ctx.RunFrames(27);
+        Assert.Same(Resources.Load<Sprite>("Sprites/Knight/eyes_closed"), eyes.Sprite);
+        Assert.Equal(1f, eyes.Color.R);
+    }
+
+    [Fact]
     public void An_object_key_naming_a_missing_asset_fails_the_load_and_names_the_curve()
     {
         using var dir = new TempDir();
