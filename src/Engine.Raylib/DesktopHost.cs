@@ -25,6 +25,7 @@ public static class DesktopHost
             {
                 DesktopWindow.LoadGamepadMappings(options.GamepadMappingsFile);
                 window.Install(ctx);
+                using var media = RaylibMedia.Attach(ctx);
                 setupGame(ctx);
 
                 var clock = Stopwatch.StartNew();
