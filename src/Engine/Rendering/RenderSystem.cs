@@ -133,7 +133,6 @@ public sealed class RenderSystem : IFrameSystem
             _rc.EndPass();
         }
 
-
         Array.Clear(_sorted, 0, n); // drop references to destroyed renderers
         backend.EndFrame();
         QuadsLastFrame = _rc.QuadsDrawn;
