@@ -42,9 +42,7 @@ public sealed class Font
     {
         var cached = ctx.Services.Get<DefaultFontHolder>();
         if (cached != null) return cached.Font;
-        RenderSystem.Of(ctx);
-        var store = ctx.Services.Require<ResourceStore>();
-        var f = store.Load<Font>(DefaultPath);
+        var f = Resources.For(ctx).Load<Font>(DefaultPath);
         if (f == null) Log.Error($"The game font '{DefaultPath}' is missing; texts use stand-in metrics and draw nothing");
         var holder = new DefaultFontHolder(f ?? Fallback);
         ctx.Services.Set(holder);
