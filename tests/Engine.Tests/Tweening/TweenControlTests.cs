@@ -165,6 +165,28 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void Completing_a_playing_backward_run_then_restarting_the_forward_run_replays_forward_from_its_first_start()
+    {
+        var ctx = new EngineContext();
+        var go = new GameObject("door");
+        go.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var fwd = go.Transform.DoLocalMove(new Vector3(4, 1, 0), 1f).SetEase(Ease.Linear).SetAutoKill(false);
+        ctx.RunFrames(30);
+        var back = go.Transform.DoLocalMove(new Vector3(0, 0, 0), 1f).SetEase(Ease.Linear).SetAutoKill(false); // made at (4, 1, 0)
+        ctx.RunFrames(10);
+        Assert.True(back.IsPlaying);
+        back.Complete();
+        Assert.Equal(Vector3.Zero, go.Transform.LocalPosition);
+        Assert.False(back.IsPlaying);
+        fwd.Restart();
+        Assert.Equal(new Vector3(0, 1, 0), go.Transform.LocalPosition);
+        ctx.RunFrames(15);
+        Assert.Equal(new Vector3(2, 1, 0), go.Transform.LocalPosition);
+        back.Restart(); // the backward run replays from (4, 1, 0), where it was made
+        Assert.Equal(new Vector3(4, 1, 0), go.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Is_playing_through_pause_play_and_backwards()
     {
         var ctx = new EngineContext();
