@@ -183,13 +183,13 @@ public sealed class VideoPlayer : Component
             (x0 - r.X) / r.Width, (y0 - r.Y) / r.Height, (x1 - r.X) / r.Width, (y1 - r.Y) / r.Height);
     }
 
-    /// <summary>Draws the background and the current frame over the whole target (the renderer calls it last).</summary>
-    public void Draw(IRenderBackend backend)
+    /// <summary>Draws the background and the current frame over the whole target (the renderer's overlay pass).</summary>
+    public void Draw(RenderContext rc)
     {
         if (Texture == null || FrameIndex < 0) return;
-        float w = backend.Width, h = backend.Height;
-        backend.DrawQuad(Texture.White, Quad.Rect(0, 0, w, h, BackgroundColor));
-        backend.DrawQuad(Texture, ComputeDisplayQuad(GetDisplayRect(w, h), w, h, Color.White));
+        float w = rc.Width, h = rc.Height;
+        rc.DrawQuad(Texture.White, Quad.Rect(0, 0, w, h, BackgroundColor));
+        rc.DrawQuad(Texture, ComputeDisplayQuad(GetDisplayRect(w, h), w, h, Color.White));
     }
 
     private void End()
