@@ -1,0 +1,4 @@
+namespace TinKnight.Engine;
+
+/// <summary>Which point of a text block sits at the text's position.</summary>
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
