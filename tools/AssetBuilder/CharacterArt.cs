@@ -10,14 +10,14 @@ public static class CharacterArt
 
     public static void Build()
     {
-        MakeSkin("Knight", KnightBody, FaceHead(Skin, SkinShade), KnightHelmet, Plume, Gauntlet, Sword, ([0.5f, 0.189f]), Shield, ([0.5f, 0.5f]), "plume");
+        MakeSkin("Knight", KnightBody, FaceHead(Skin, SkinShade), KnightHelmet, Plume, Gauntlet, Sword, ([0.5f, 0.207f]), Shield, ([0.5f, 0.5f]), "plume");
         MakeSkin("Wizard", WizardBody, FaceHead(Skin, SkinShade), WizardHat, Beard, BareHand(Skin), Staff, ([0.5f, 0.333f]), SpellBook, ([0.5f, 0.5f]), "beard");
         MakeSkin("Npc", GoblinBody, FaceHead(Goblin, GrassDark, nose: true), GoblinCap, GoblinEars, BareHand(Goblin), Club, ([0.5f, 0.2f]), PotLid, ([0.5f, 0.5f]), "ears");
     }
 
     static readonly Dictionary<string, (int W, int H)> MainItemSize = new()
     {
-        ["Knight"] = (26, 90), ["Wizard"] = (32, 122), ["Npc"] = (32, 84),
+        ["Knight"] = (26, 92), ["Wizard"] = (32, 126), ["Npc"] = (32, 84),
     };
     static readonly Dictionary<string, (int W, int H)> OffItemSize = new()
     {
@@ -29,7 +29,7 @@ public static class CharacterArt
     {
         string dir = $"Sprites/Character/{name}/";
         string g = "Character/" + name;
-        Sprites.Make(dir + "body", g, Rig.BodyW, Rig.BodyH, body, note: "torso and legs; feet 2 px above the bottom");
+        Sprites.Make(dir + "body", g, Rig.BodyW, Rig.BodyH, body, note: "torso and legs; soles 1 px above the bottom");
         Sprites.Make(dir + "head", g, Rig.HeadW, Rig.HeadH, head, Rig.HeadPivot, note: "head frame, pivot at the face centre");
         Sprites.Make(dir + "helmet", g, Rig.HeadW, Rig.HeadH, helmet, Rig.HeadPivot, note: "head frame");
         Sprites.Make(dir + "extra", g, Rig.HeadW, Rig.HeadH, extra, Rig.HeadPivot, note: "head frame: " + extraNote);
@@ -49,10 +49,10 @@ public static class CharacterArt
     {
         foreach (float x in new[] { 18f, 33f })
         {
-            using var l = Draw.RRect(x, 34, 10, 14, 3);
+            using var l = Draw.RRect(x, 33, 10, 14, 3);
             Draw.Shape(c, l, leg);
-            using var b = Draw.RRect(x - 2, 44, 15, 8, 4);
-            Draw.Shaded(c, b, boot, k => Draw.Gloss(k, x + 1, 45.5f, 7, 2.5f, 0.35f));
+            using var b = Draw.RRect(x - 2, 43, 15, 8, 4);
+            Draw.Shaded(c, b, boot, k => Draw.Gloss(k, x + 1, 44.5f, 7, 2.5f, 0.35f));
         }
     }
 
@@ -79,7 +79,7 @@ public static class CharacterArt
     {
         foreach (float x in new[] { 19f, 34f })
         {
-            using var shoe = Draw.RRect(x - 2, 45, 15, 7, 3.5f);
+            using var shoe = Draw.RRect(x - 2, 44, 15, 7, 3.5f);
             Draw.Shape(c, shoe, PurpleDark);
         }
         using var robe = new SKPath();
@@ -233,8 +233,8 @@ public static class CharacterArt
     {
         using var cone = new SKPath();
         cone.MoveTo(Hx - 22, Hy - 18);
-        cone.CubicTo(Hx - 18, Hy - 36, Hx - 10, Hy - 48, Hx - 30, Hy - 52);
-        cone.CubicTo(Hx - 4, Hy - 56, Hx + 14, Hy - 40, Hx + 24, Hy - 18);
+        cone.CubicTo(Hx - 18, Hy - 36, Hx - 10, Hy - 46, Hx - 30, Hy - 49);
+        cone.CubicTo(Hx - 4, Hy - 53, Hx + 14, Hy - 40, Hx + 24, Hy - 18);
         cone.Close();
         using var grad = Draw.VGrad(Hy - 54, Hy - 18, PurpleLight, Purple);
         Draw.Shaded(c, cone, grad, k =>
@@ -244,7 +244,7 @@ public static class CharacterArt
         });
         using var star = Draw.Star(Hx + 2, Hy - 37, 6, 2.6f, corner: 1);
         Draw.Shape(c, star, Gold, 2.5f);
-        using var brim = Draw.Oval(Hx + 1, Hy - 18, 37, 8);
+        using var brim = Draw.Oval(Hx + 1, Hy - 18, 35, 8);
         using var bg = Draw.VGrad(Hy - 26, Hy - 10, Purple, PurpleDark);
         Draw.Shaded(c, brim, bg, k => Draw.Gloss(k, Hx - 26, Hy - 23, 20, 3.5f, 0.3f));
     }
@@ -254,9 +254,9 @@ public static class CharacterArt
         using var b = new SKPath();
         b.MoveTo(Hx - 16, Hy + 6);
         b.QuadTo(Hx + 4, Hy + 14, Hx + 24, Hy + 5);
-        b.QuadTo(Hx + 24, Hy + 22, Hx + 12, Hy + 30);
-        b.QuadTo(Hx + 6, Hy + 32, Hx + 2, Hy + 31);
-        b.QuadTo(Hx - 14, Hy + 26, Hx - 16, Hy + 6);
+        b.QuadTo(Hx + 24, Hy + 20, Hx + 12, Hy + 27);
+        b.QuadTo(Hx + 6, Hy + 29, Hx + 2, Hy + 28);
+        b.QuadTo(Hx - 14, Hy + 24, Hx - 16, Hy + 6);
         b.Close();
         Draw.Shaded(c, b, White, k =>
         {
@@ -295,7 +295,7 @@ public static class CharacterArt
         foreach (int side in new[] { -1, 1 })
         {
             float bx = Hx + side * 21;
-            using var ear = Draw.SoftPoly(3, bx, Hy - 6, bx + side * 18, Hy - 14, bx, Hy + 6);
+            using var ear = Draw.SoftPoly(3, bx, Hy - 6, bx + side * 16, Hy - 14, bx, Hy + 6);
             Draw.Shaded(c, ear, Goblin, k =>
             {
                 using var inner = Draw.Fill(WithAlpha(GrassDark, 0.6f));
@@ -308,27 +308,27 @@ public static class CharacterArt
 
     static void Gauntlet(SKCanvas c)
     {
-        using var h = Draw.Circle(11, 11, 8.5f);
-        using var g = Draw.VGrad(2, 20, SteelLight, Steel);
+        using var h = Draw.Circle(12, 12, 8.5f);
+        using var g = Draw.VGrad(3, 21, SteelLight, Steel);
         Draw.Shaded(c, h, g, k =>
         {
-            Draw.Line(k, 4, 12, 18, 12, WithAlpha(SteelDark, 0.6f), 2);
-            Draw.Gloss(k, 6, 5, 6, 3, 0.7f);
+            Draw.Line(k, 5, 13, 19, 13, WithAlpha(SteelDark, 0.6f), 2);
+            Draw.Gloss(k, 7, 6, 6, 3, 0.7f);
         });
     }
 
     static Action<SKCanvas> BareHand(SKColor skin) => c =>
     {
-        using var h = Draw.Circle(11, 11, 8);
-        Draw.Shaded(c, h, skin, k => Draw.Gloss(k, 6, 5, 6, 3, 0.5f));
+        using var h = Draw.Circle(12, 12, 8);
+        Draw.Shaded(c, h, skin, k => Draw.Gloss(k, 7, 6, 6, 3, 0.5f));
     };
 
     static void Sword(SKCanvas c)
     {
-        using var blade = Draw.SoftPoly(1.5f, 13, 3, 19, 12, 19, 61, 7, 61, 7, 12);
+        using var blade = Draw.SoftPoly(1.5f, 13, 4, 19, 12, 19, 61, 7, 61, 7, 12);
         using var bg = Draw.HGrad(7, 19, SteelLight, Steel);
         Draw.Shaded(c, blade, bg, k => Draw.Line(k, 13, 14, 13, 56, WithAlpha(SteelDark, 0.6f), 2));
-        using var guard = Draw.RRect(2, 60, 22, 7, 3.5f);
+        using var guard = Draw.RRect(3, 60, 20, 7, 3.5f);
         Draw.Shaded(c, guard, Gold, k => Draw.Gloss(k, 4, 61, 8, 2, 0.6f), 3.5f);
         using var grip = Draw.RRect(9.5f, 66, 7, 14, 2);
         Draw.Shaded(c, grip, EarthDark, k =>
@@ -364,14 +364,16 @@ public static class CharacterArt
 
     static void Staff(SKCanvas c)
     {
+        c.Save();
+        c.Translate(0, 4);
         using var shaft = Draw.RRect(12.5f, 22, 7, 96, 3.5f);
         using var wood = Draw.HGrad(12, 20, Wood, WoodDark);
         Draw.Shaded(c, shaft, wood, k =>
         {
             for (float y = 40; y < 110; y += 22) Draw.Line(k, 12, y, 20, y + 3, WithAlpha(EarthDark, 0.7f), 1.5f);
         }, 3.5f);
-        using var glow = Draw.Radial(16, 14, 16, WithAlpha(PurpleLight, 0.8f), WithAlpha(PurpleLight, 0));
-        c.DrawCircle(16, 14, 16, glow);
+        using var glow = Draw.Radial(16, 14, 14, WithAlpha(PurpleLight, 0.8f), WithAlpha(PurpleLight, 0));
+        c.DrawCircle(16, 14, 14, glow);
         using var orb = Draw.Circle(16, 14, 8.5f);
         using var og = Draw.Radial(13, 11, 10, White, PurpleLight);
         Draw.Shaded(c, orb, og, _ => { }, 3);
@@ -379,6 +381,7 @@ public static class CharacterArt
         claw.MoveTo(9, 16); claw.QuadTo(8, 25, 16, 26); claw.QuadTo(24, 25, 23, 16);
         using (var o = Draw.Stroke(Ink, 6.5f)) c.DrawPath(claw, o);
         using (var g = Draw.Stroke(Gold, 3f)) c.DrawPath(claw, g);
+        c.Restore();
     }
 
     static void SpellBook(SKCanvas c)

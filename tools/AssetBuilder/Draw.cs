@@ -149,6 +149,9 @@ public static class Draw
     {
         using var font = Font(size);
         font.Embolden = bold;
+        // art must never show a missing-glyph box: add the text to tools/font/extra-chars.txt instead
+        if (!font.ContainsGlyphs(text.Replace(" ", "")))
+            throw new InvalidOperationException($"Fonts/TinKnight.ttf lacks a glyph of \"{text}\"; add it to tools/font/extra-chars.txt");
         if (outline > 0)
         {
             using var o = Stroke(outlineColor ?? Palette.Ink, outline);

@@ -29,14 +29,14 @@ public static class LevelArt
         Sprites.Make(D + "water_surface", G, 100, 30, WaterSurface, note: "tiles left-right, sits on water_body");
         Sprites.Make(D + "water_body", G, 100, 100, WaterBody, note: "translucent; tiles both ways");
         Sprites.Make(D + "ladder", G, 100, 100, Ladder, note: "tiles up-down");
-        Sprites.Make(D + "signpost", G, 100, 120, Signpost, [0.5f, 0f], note: "pivot at the foot of the post");
+        Sprites.Make(D + "signpost", G, 100, 120, Signpost, [0.5f, 0.033f], note: "pivot at the foot of the post");
         Sprites.Make(D + "soup", G, 100, 100, c => Soup(c, true), note: "the goal");
         Sprites.Make(D + "soup_empty", G, 100, 100, c => Soup(c, false), note: "the goal once drunk");
-        Sprites.Make(D + "cannon", G, 130, 100, Cannon, [0.4f, 0.4f], note: "fires to the right; pivot at the axle");
+        Sprites.Make(D + "cannon", G, 140, 100, Cannon, [0.443f, 0.38f], note: "fires to the right; pivot at the axle");
         Sprites.Make(D + "cannon_ball", G, 40, 40, CannonBall);
         Sprites.Make(D + "bg_far", G, 1800, 1000, BgFar, note: "back layer; tiles left-right; light so LevelBackgroundColor tints it");
         Sprites.Make(D + "bg_near", G, 1800, 500, BgNear, note: "front layer, transparent top; tiles left-right");
-        Sprites.Make(D + "black_overlay", G, 16, 16, c => c.Clear(SKColors.Black), note: "stretched over the view; opacity set by code");
+        Sprites.Make(D + "black_overlay", G, 16, 16, c => c.Clear(Shadow), note: "stretched over the view; opacity set by code");
     }
 
     // A tiny deterministic generator so rebuilt art is byte-identical.
@@ -133,8 +133,9 @@ public static class LevelArt
             using var p = Draw.Poly(x, 100, x + 14, 100, x + 44, 20, x + 30, 20);
             c.DrawPath(p, shine);
         }
-        using var crack = Draw.Stroke(WithAlpha(WaterDark, 0.45f), 2);
-        c.DrawLine(45, 60, 52, 72, crack); c.DrawLine(52, 72, 48, 84, crack);
+        using var sparkle = Draw.Star(50, 58, 6, 1.5f, 4, -90, 0.5f);
+        using var sp = Draw.Fill(White);
+        c.DrawPath(sparkle, sp);
         using var frost = Draw.Fill(White);
         c.DrawRect(new SKRect(0, 2, 100, 12), frost);
         using var s = Draw.Stroke(Ink, O);
@@ -205,13 +206,13 @@ public static class LevelArt
 
     static void Plate(SKCanvas c, bool down)
     {
-        float top = down ? 21 : 10;
-        using var btn = Draw.RRect(20, top, 60, 24, 8);
+        float top = down ? 19 : 8;
+        using var btn = Draw.RRect(20, top, 60, down ? 14 : 24, 7);
         using var g = Draw.VGrad(top, top + 16, down ? RedDark : Red, RedDark);
         Draw.Shaded(c, btn, g, k => Draw.Gloss(k, 26, top + 3, 20, 3.5f, down ? 0.25f : 0.55f));
-        using var bas = Draw.SoftPoly(3, 4, 38, 96, 38, 88, 28, 12, 28);
-        using var bg = Draw.VGrad(28, 38, Stone, StoneDark);
-        Draw.Shaded(c, bas, bg, k => Draw.Line(k, 12, 30, 88, 30, WithAlpha(StoneLight, 0.8f), 2));
+        using var bas = Draw.SoftPoly(3, 4, 36, 96, 36, 88, 26, 12, 26);
+        using var bg = Draw.VGrad(26, 36, Stone, StoneDark);
+        Draw.Shaded(c, bas, bg, k => Draw.Line(k, 12, 28, 88, 28, WithAlpha(StoneLight, 0.8f), 2));
     }
 
     static void Door(SKCanvas c)
@@ -244,7 +245,7 @@ public static class LevelArt
     {
         c.Save();
         if (rot == 180) { c.Translate(100, 50); c.RotateDegrees(180); }
-        if (rot == 90) { c.Translate(0, 100); c.RotateDegrees(-90); } // base on the left, tips to the right
+        if (rot == 90) { c.Translate(50, 0); c.RotateDegrees(90); } // base on the left, tips to the right
         using var bas = new SKPath();
         bas.AddRect(new SKRect(-4, 38, 104, 48));
         using var bg = Draw.VGrad(38, 48, StoneDark, Mix(StoneDark, Ink, 0.3f));
@@ -311,7 +312,7 @@ public static class LevelArt
 
     static void Signpost(SKCanvas c)
     {
-        using var post = Draw.RRect(43, 40, 14, 78, 3);
+        using var post = Draw.RRect(43, 40, 14, 74, 3);
         using var pg = Draw.HGrad(43, 57, Wood, WoodDark);
         Draw.Shaded(c, post, pg, _ => { });
         using var board = Draw.SoftPoly(4, 6, 10, 84, 10, 96, 32, 84, 54, 6, 54);
@@ -326,7 +327,7 @@ public static class LevelArt
         c.DrawCircle(50, 18, 2.5f, nail); c.DrawCircle(50, 46, 2.5f, nail);
         using var grass = Draw.Fill(Grass);
         using var gs = Draw.Stroke(Ink, 3);
-        using var tuft = Draw.SoftPoly(1.5f, 34, 118, 40, 106, 44, 114, 50, 104, 56, 114, 60, 106, 66, 118);
+        using var tuft = Draw.SoftPoly(1.5f, 34, 116, 40, 104, 44, 112, 50, 102, 56, 112, 60, 104, 66, 116);
         c.DrawPath(tuft, grass); c.DrawPath(tuft, gs);
     }
 
@@ -389,6 +390,8 @@ public static class LevelArt
 
     static void Cannon(SKCanvas c)
     {
+        c.Save();
+        c.Translate(10, 0);
         // barrel
         c.Save();
         c.Translate(52, 60);
@@ -423,6 +426,7 @@ public static class LevelArt
         });
         using var hub = Draw.Circle(52, 62, 6);
         Draw.Shape(c, hub, Gold, 3);
+        c.Restore();
     }
 
     static void CannonBall(SKCanvas c)

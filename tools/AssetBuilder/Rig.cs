@@ -10,12 +10,12 @@ public static class Rig
     /// <summary>Head-frame canvas shared by head, eyes, helmet and extra; pivot at the centre of the face.</summary>
     public const int HeadW = 80, HeadH = 88;
     public const float HeadCx = 40, HeadCy = 54;
-    public const int HandSize = 22;
+    public const int HandSize = 24;
 
     public static readonly float[] HeadPivot = [HeadCx / HeadW, (HeadH - HeadCy) / HeadH];
 
     // Rest placements of each part's pivot relative to the figure's root.
-    public static readonly (float X, float Y) Body = (0, 25);
+    public static readonly (float X, float Y) Body = (0, 26);
     public static readonly (float X, float Y) Head = (1, 72);
     public static readonly (float X, float Y) MainHand = (16, 22);
     public static readonly (float X, float Y) OffHand = (-15, 27);

@@ -9,6 +9,20 @@ public static class Sprites
     public sealed record Entry(string Path, string Group, int Width, int Height, float[]? Pivot, int[]? Border, string Note);
 
     public static readonly List<Entry> Written = [];
+    public static readonly List<string> Warnings = [];
+
+    // Images meant to fill their whole canvas or to be stretched edge to edge.
+    static readonly string[] FullBleed = ["bg_far", "black_overlay", "AdsImage/", "AdOverlay", "Panel/dim", "platform_moving", "Effects/lightning"];
+
+    static bool TouchesEdge(SKBitmap bmp)
+    {
+        int w = bmp.Width, h = bmp.Height;
+        for (int x = 0; x < w; x++)
+            if (bmp.GetPixel(x, 0).Alpha > 24 || bmp.GetPixel(x, h - 1).Alpha > 24) return true;
+        for (int y = 0; y < h; y++)
+            if (bmp.GetPixel(0, y).Alpha > 24 || bmp.GetPixel(w - 1, y).Alpha > 24) return true;
+        return false;
+    }
 
     /// <summary>
     /// Draws one sprite. Pivot is 0..1 of the image with the origin bottom-left (default centre);
@@ -18,6 +32,8 @@ public static class Sprites
         float[]? pivot = null, int[]? border = null, string note = "")
     {
         using var bmp = Render(w, h, draw);
+        if (!note.Contains("tiles") && !FullBleed.Any(resourcePath.Contains) && TouchesEdge(bmp))
+            Warnings.Add(resourcePath + ": drawing reaches the canvas edge (cut off?)");
         Save(resourcePath, bmp);
         WriteSidecar(resourcePath, pivot, border);
         Written.Add(new Entry(resourcePath, group, w, h, pivot, border, note));

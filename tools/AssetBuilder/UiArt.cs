@@ -315,12 +315,12 @@ public static class UiArt
         Sprites.Make(L + "lock", G, 64, 64, c =>
         {
             using var shackle = new SKPath();
-            shackle.AddArc(new SKRect(18, 6, 46, 38), 180, 180);
-            shackle.MoveTo(18, 22); shackle.LineTo(18, 30); shackle.MoveTo(46, 22); shackle.LineTo(46, 30);
+            shackle.AddArc(new SKRect(18, 8, 46, 40), 180, 180);
+            shackle.MoveTo(18, 24); shackle.LineTo(18, 30); shackle.MoveTo(46, 24); shackle.LineTo(46, 30);
             using (var o = Draw.Stroke(Ink, 13)) c.DrawPath(shackle, o);
             using (var s = Draw.Stroke(SteelLight, 5)) c.DrawPath(shackle, s);
-            using var body = Draw.RRect(8, 26, 48, 34, 9);
-            using var g = Draw.VGrad(26, 60, Gold, GoldDark);
+            using var body = Draw.RRect(8, 27, 48, 32, 9);
+            using var g = Draw.VGrad(27, 59, Gold, GoldDark);
             Draw.Shaded(c, body, g, k => Draw.Gloss(k, 14, 30, 16, 4, 0.6f));
             using var hole = Union(Draw.Circle(32, 40, 5), Draw.RRect(29.5f, 40, 5, 11, 2));
             using var f = Draw.Fill(Ink); c.DrawPath(hole, f);

@@ -16,8 +16,8 @@ public sealed class Texture
     }
 
     public string Name { get; }
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
     public byte[] Pixels { get; private set; }
 
     /// <summary>Bumped when the pixels change, so the backend re-uploads.</summary>
@@ -29,6 +29,19 @@ public sealed class Texture
     public void SetPixels(byte[] rgba)
     {
         if (rgba.Length != Width * Height * 4) throw new ArgumentException("pixel buffer size does not match the texture");
+        Pixels = rgba;
+        Version++;
+    }
+
+    /// <summary>Marks the pixels as changed after writing into <see cref="Pixels"/> in place (font atlases).</summary>
+    public void MarkChanged() => Version++;
+
+    /// <summary>Replaces the image with one of another size (a growing font atlas keeps its identity).</summary>
+    internal void Resize(int width, int height, byte[] rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer size does not match the new size");
+        Width = width;
+        Height = height;
         Pixels = rgba;
         Version++;
     }

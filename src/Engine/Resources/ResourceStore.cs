@@ -11,6 +11,7 @@ public sealed class ResourceStore
 {
     private readonly ConcurrentDictionary<(Type, string), object?> _cache = new();
     private readonly Dictionary<Type, IAssetLoader> _loaders = new();
+    [ThreadStatic] private static int t_depth;
 
     public ResourceStore(string contentRoot) { ContentRoot = contentRoot; }
 
@@ -25,6 +26,8 @@ public sealed class ResourceStore
     public string? Resolve(string path, IReadOnlyList<string> extensions)
     {
         if (string.IsNullOrWhiteSpace(path) || path.Contains("..") || Path.IsPathRooted(path)) return null;
+        int hash = path.IndexOf('#'); // "sheet#3": the part after '#' names a piece of the file, for its loader
+        if (hash >= 0) path = path[..hash];
         var basePath = Path.Combine(ContentRoot, path.Replace('\\', '/'));
         foreach (var ext in extensions)
         {
@@ -57,15 +60,34 @@ public sealed class ResourceStore
         if (file == null) Log.Error($"Resource not found: '{path}' ({type.Name}; looked for {string.Join("/", loader.Extensions)} under {ContentRoot})");
         else
         {
+            t_depth++;
             try { asset = loader.Load(this, path, file); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
+                // Inside another load (a template naming this one) the failure propagates, so the outer
+                // asset fails whole; the outermost load logs it once and gives null.
+                if (loader.Rethrow && t_depth > 1) throw;
                 Log.Error($"Resource '{path}' could not be loaded from {file}: {e.Message}");
-                if (loader.Rethrow) throw;
             }
+            finally { t_depth--; }
         }
         _cache[(type, path)] = asset;
         return asset;
+    }
+
+    /// <summary>Whether some loader serves assets of this type.</summary>
+    public bool CanLoad(Type type) => LoaderFor(type) != null;
+
+    /// <summary>Marks a load in progress on this thread (for loaders called outside <see cref="Load"/>), so nested failures propagate.</summary>
+    internal static NestedLoad Nested()
+    {
+        t_depth++;
+        return default;
+    }
+
+    internal readonly struct NestedLoad : IDisposable
+    {
+        public void Dispose() => t_depth--;
     }
 
     /// <summary>Drops a cached asset so the next load reads the file again.</summary>
@@ -88,7 +110,7 @@ public interface IAssetLoader
     Type AssetType { get; }
     /// <summary>File extensions tried in order, with the dot (".png").</summary>
     IReadOnlyList<string> Extensions { get; }
-    /// <summary>When true, a load failure propagates after being logged (templates: never half-built).</summary>
+    /// <summary>When true, a failure inside an enclosing load (a template naming this asset) propagates to it, so the outer asset fails whole (templates: never half-built); the outermost load logs it once and gives null.</summary>
     bool Rethrow => false;
     object Load(ResourceStore store, string path, string file);
 }
@@ -111,20 +133,22 @@ internal sealed class TextAssetLoader : IAssetLoader
 /// <summary>Static access to the current context's resources, for game code.</summary>
 public static class Resources
 {
-    public static ResourceStore Store
+    public static ResourceStore Store => For(EngineContext.Current);
+
+    /// <summary>The resource store of an engine, created with the built-in loaders on first use.</summary>
+    public static ResourceStore For(EngineContext ctx)
     {
-        get
+        var s = ctx.Services.Get<ResourceStore>();
+        if (s == null)
         {
-            var ctx = EngineContext.Current;
-            var s = ctx.Services.Get<ResourceStore>();
-            if (s == null)
-            {
-                s = new ResourceStore(ctx.Options.ContentRoot);
-                s.Register(new TextAssetLoader());
-                ctx.Services.Set(s);
-            }
-            return s;
+            s = new ResourceStore(ctx.Options.ContentRoot);
+            s.Register(new TextAssetLoader());
+            s.Register(new TemplateAssetLoader());
+            s.Register(new AudioClipLoader());
+            s.Register(new VideoClipLoader());
+            ctx.Services.Set(s);
         }
+        return s;
     }
 
     public static T? Load<T>(string path) where T : class => Store.Load<T>(path);

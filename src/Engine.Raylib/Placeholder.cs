@@ -1,1 +1,0 @@
-namespace TinKnight.Engine.Raylib; internal static class Placeholder { }

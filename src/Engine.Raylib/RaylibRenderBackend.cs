@@ -1,0 +1,171 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace TinKnight.Engine.Raylib;
+
+/// <summary>
+/// Draws frames into a fixed-size render texture (the game's reference resolution) that the window then
+/// letterboxes. Textures upload on first use and re-upload when their pixels change; consecutive quads
+/// of one texture batch together in raylib. Alpha blends separately so the target stays opaque.
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006, RlQuads = 0x0007;
+
+    private readonly List<GpuTexture> _uploaded = new();
+    private readonly Stack<(int x, int y, int w, int h)> _clips = new();
+    private RenderTexture2D _target;
+    private bool _disposed;
+
+    public RaylibRenderBackend(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        _target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        if (_target.Id == 0) throw new InvalidOperationException($"could not create a {width}×{height} render target");
+        Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public RenderTexture2D Target => _target;
+
+    /// <summary>Draw calls raylib would need for the last frame's quads (texture changes + 1).</summary>
+    public int TextureSwitchesLastFrame { get; private set; }
+    private int _switches;
+    private uint _lastTex;
+
+    public void BeginFrame(Engine.Color clear)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(_target);
+        Raylib_cs.Raylib.ClearBackground(ToRl(clear with { A = 1f }));
+        Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _switches = 0;
+        _lastTex = uint.MaxValue;
+    }
+
+    public void DrawQuad(Texture texture, in Quad q)
+    {
+        var id = Upload(texture);
+        if (id != _lastTex) { _switches++; _lastTex = id; }
+        var (r, g, b, a) = q.Tint.ToBytes();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(q.Uv0.X, q.Uv0.Y); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
+        Rlgl.TexCoord2f(q.Uv3.X, q.Uv3.Y); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
+        Rlgl.TexCoord2f(q.Uv2.X, q.Uv2.Y); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
+        Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
+        Rlgl.End();
+    }
+
+    public void PushClip(float x, float y, float w, float h)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y), x1 = (int)MathF.Ceiling(x + w), y1 = (int)MathF.Ceiling(y + h);
+        if (_clips.TryPeek(out var p))
+        {
+            x0 = Math.Max(x0, p.x); y0 = Math.Max(y0, p.y);
+            x1 = Math.Min(x1, p.x + p.w); y1 = Math.Min(y1, p.y + p.h);
+        }
+        var c = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _clips.Push(c);
+        Raylib_cs.Raylib.BeginScissorMode(c.x0, c.y0, c.Item3, c.Item4);
+    }
+
+    public void PopClip()
+    {
+        if (!_clips.TryPop(out _)) return;
+        if (_clips.TryPeek(out var p)) Raylib_cs.Raylib.BeginScissorMode(p.x, p.y, p.w, p.h);
+        else Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    public void EndFrame()
+    {
+        while (_clips.Count > 0) PopClip();
+        Rlgl.SetTexture(0);
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+        TextureSwitchesLastFrame = _switches;
+    }
+
+    /// <summary>The render target's pixels, RGBA rows top to bottom, opaque.</summary>
+    public byte[]? CaptureFrame()
+    {
+        var img = Raylib_cs.Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib_cs.Raylib.ImageFlipVertical(&img); // render textures are stored bottom-up
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255; // the screen has no transparency
+            return bytes;
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>Draws the target letterboxed into the window (call between BeginDrawing and the frame's end).</summary>
+    public void Present(Letterbox box)
+    {
+        var src = new Rectangle(0, 0, Width, -Height);
+        var dst = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        Raylib_cs.Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
+    }
+
+    private uint Upload(Texture t)
+    {
+        if (t.BackendHandle is GpuTexture g && g.Owner == this)
+        {
+            if (g.Version != t.Version)
+            {
+                fixed (byte* p = t.Pixels)
+                {
+                    if (g.Width == t.Width && g.Height == t.Height) Raylib_cs.Raylib.UpdateTexture(g.Tex, p);
+                    else { Raylib_cs.Raylib.UnloadTexture(g.Tex); g.Tex = Create(t, p); g.Width = t.Width; g.Height = t.Height; }
+                }
+                g.Version = t.Version;
+            }
+            return g.Tex.Id;
+        }
+        Texture2D tex;
+        fixed (byte* p = t.Pixels) tex = Create(t, p);
+        var ng = new GpuTexture(this, tex, t.Version, t.Width, t.Height);
+        t.BackendHandle = ng;
+        _uploaded.Add(ng);
+        return tex.Id;
+    }
+
+    private static Texture2D Create(Texture t, byte* pixels)
+    {
+        var img = new Image { Data = pixels, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
+        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    private static RlColor ToRl(Engine.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var g in _uploaded) Raylib_cs.Raylib.UnloadTexture(g.Tex);
+        _uploaded.Clear();
+        Raylib_cs.Raylib.UnloadRenderTexture(_target);
+    }
+
+    private sealed class GpuTexture(RaylibRenderBackend owner, Texture2D tex, int version, int width, int height)
+    {
+        public RaylibRenderBackend Owner = owner;
+        public Texture2D Tex = tex;
+        public int Version = version, Width = width, Height = height;
+    }
+}

@@ -1,0 +1,57 @@
+namespace TinKnight.Engine;
+
+/// <summary>
+/// A font asset (a .ttf/.otf file). Text is drawn from one <see cref="FontFace"/> per pixel size, each with
+/// its own glyph atlas that grows as new characters are used.
+/// </summary>
+public sealed class Font
+{
+    /// <summary>Resource path of the font shipped with the game.</summary>
+    public const string DefaultPath = "Fonts/TinKnight";
+
+    private readonly Dictionary<int, FontFace> _faces = new();
+
+    public Font(string name, byte[]? data, IFontRasterizer rasterizer)
+    {
+        Name = name;
+        Data = data;
+        Rasterizer = rasterizer;
+    }
+
+    public string Name { get; }
+    /// <summary>The font file's bytes; null for the metrics-only fallback.</summary>
+    public byte[]? Data { get; }
+    public IFontRasterizer Rasterizer { get; }
+
+    /// <summary>The face at <paramref name="pixelSize"/> (clamped to 4–256), created on first use.</summary>
+    public FontFace GetFace(int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, 4, 256);
+        lock (_faces)
+        {
+            if (!_faces.TryGetValue(pixelSize, out var f)) _faces[pixelSize] = f = new FontFace(this, pixelSize);
+            return f;
+        }
+    }
+
+    /// <summary>A font with stand-in metrics and blank glyphs, used when the shipped font cannot be loaded.</summary>
+    public static Font Fallback { get; } = new("fallback", null, HeadlessFontRasterizer.Instance);
+
+    /// <summary>The shipped font of <paramref name="ctx"/>'s content ("Fonts/TinKnight"), or <see cref="Fallback"/> when it is missing.</summary>
+    public static Font Default(EngineContext ctx)
+    {
+        var cached = ctx.Services.Get<DefaultFontHolder>();
+        if (cached != null) return cached.Font;
+        RenderSystem.Of(ctx);
+        var store = ctx.Services.Require<ResourceStore>();
+        var f = store.Load<Font>(DefaultPath);
+        if (f == null) Log.Error($"The game font '{DefaultPath}' is missing; texts use stand-in metrics and draw nothing");
+        var holder = new DefaultFontHolder(f ?? Fallback);
+        ctx.Services.Set(holder);
+        return holder.Font;
+    }
+
+    private sealed record DefaultFontHolder(Font Font);
+
+    public override string ToString() => Name;
+}

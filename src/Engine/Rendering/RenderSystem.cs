@@ -1,0 +1,179 @@
+namespace TinKnight.Engine;
+
+/// <summary>
+/// The renderer: in the frame's render phase it draws, for each enabled camera in order of depth, every
+/// enabled renderable sorted by sorting layer, order, depth and age, then the overlay passes (UI canvases)
+/// in pixel space, and hands the frame to the backend. Steady state allocates nothing: the sort reuses
+/// its buffer and renderables register when enabled rather than being searched for.
+/// </summary>
+public sealed class RenderSystem : IFrameSystem
+{
+    private readonly List<IRenderable> _renderables = new();
+    private readonly Dictionary<IRenderable, long> _added = new(ReferenceEqualityComparer.Instance);
+    private Entry[] _sorted = new Entry[256];
+    private readonly List<(int order, long seq, Action<RenderContext> draw)> _overlays = new();
+    internal readonly List<Camera> cameras = new();
+    private readonly List<Camera> _cameraOrder = new();
+    private readonly RenderContext _rc;
+    private long _seq;
+    private Camera? _main;
+    private readonly EngineContext _ctx;
+
+    private RenderSystem(EngineContext ctx, IRenderBackend backend)
+    {
+        _ctx = ctx;
+        Backend = backend;
+        _rc = new RenderContext(backend);
+    }
+
+    /// <summary>Installs the renderer (and the image, sprite and font loaders) into <paramref name="ctx"/>; a second call only swaps the backend.</summary>
+    public static RenderSystem Install(EngineContext ctx, IRenderBackend? backend = null)
+    {
+        var rs = ctx.Services.Get<RenderSystem>();
+        if (rs != null)
+        {
+            if (backend != null) rs.Backend = backend;
+            return rs;
+        }
+        rs = new RenderSystem(ctx, backend ?? new NullRenderBackend());
+        ctx.Services.Set(rs);
+        ctx.AddSystem(rs);
+        RenderingAssets.Register(ctx);
+        return rs;
+    }
+
+    /// <summary>The context's renderer, installed headless on first use.</summary>
+    public static RenderSystem Of(EngineContext ctx) => ctx.Services.Get<RenderSystem>() ?? Install(ctx);
+
+    /// <summary>Runs after every other system's render work (UI layout may run before it).</summary>
+    public int Order => 1000;
+
+    public IRenderBackend Backend { get; set; }
+
+    /// <summary>Given a transform, the matrix to draw it with, or null for its world matrix; the physics module sets it to interpolate bodies.</summary>
+    public Func<Transform, Matrix4x4?>? PoseSource { get; set; }
+
+    /// <summary>Quads drawn and culled in the last frame.</summary>
+    public int QuadsLastFrame { get; private set; }
+    public int CulledLastFrame { get; private set; }
+    public int RenderablesLastFrame { get; private set; }
+
+    /// <summary>Colour the frame is cleared to when no camera is enabled.</summary>
+    public Color NoCameraColor { get; set; } = Color.Black;
+
+    public void Add(IRenderable r)
+    {
+        if (_added.ContainsKey(r)) return;
+        _added[r] = ++_seq;
+        _renderables.Add(r);
+    }
+
+    public void Remove(IRenderable r)
+    {
+        if (_added.Remove(r)) _renderables.Remove(r);
+    }
+
+    public int Count => _renderables.Count;
+
+    /// <summary>Adds a pass drawn after the world, in target pixels (UI). Lower order draws first. Dispose the result to remove it.</summary>
+    public IDisposable AddOverlay(Action<RenderContext> draw, int order = 0)
+    {
+        var entry = (order, ++_seq, draw);
+        _overlays.Add(entry);
+        _overlays.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        return new Remover(() => _overlays.Remove(entry));
+    }
+
+    internal void AddCamera(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); _main = null; }
+    internal void RemoveCamera(Camera c) { cameras.Remove(c); if (ReferenceEquals(_main, c)) _main = null; }
+
+    /// <summary>The first enabled camera tagged "MainCamera" (cached while it stays so).</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (_main is { } m && m.IsActiveAndEnabled && m.CompareTag("MainCamera")) return m;
+            _main = null;
+            foreach (var c in cameras)
+                if (c.IsActiveAndEnabled && c.CompareTag("MainCamera")) { _main = c; break; }
+            return _main;
+        }
+    }
+
+    void IFrameSystem.Render() => RenderFrame();
+
+    /// <summary>Draws one frame now (the frame loop calls this in its render phase).</summary>
+    public void RenderFrame()
+    {
+        var backend = Backend;
+        _rc.QuadsDrawn = 0;
+        _rc.QuadsCulled = 0;
+
+        _cameraOrder.Clear();
+        foreach (var c in cameras) if (c.IsActiveAndEnabled) _cameraOrder.Add(c);
+        if (_cameraOrder.Count > 1) _cameraOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+
+        backend.BeginFrame(_cameraOrder.Count > 0 ? _cameraOrder[0].BackgroundColor : NoCameraColor);
+
+        int n = SortRenderables();
+        RenderablesLastFrame = n;
+        foreach (var cam in _cameraOrder)
+        {
+            _rc.Begin(backend, cam, cam.WorldToPixelMatrix());
+            for (int i = 0; i < n; i++)
+            {
+                try { _sorted[i].R.Draw(_rc); }
+                catch (Exception e) { Log.Error($"Drawing {_sorted[i].R} failed: {e.Message}"); }
+                _rc.EndPass();
+            }
+        }
+
+        _rc.Begin(backend, null, Matrix4x4.Identity);
+        for (int i = 0; i < _overlays.Count; i++)
+        {
+            try { _overlays[i].draw(_rc); }
+            catch (Exception e) { Log.Error($"An overlay pass failed: {e.Message}"); }
+            _rc.EndPass();
+        }
+
+        Array.Clear(_sorted, 0, n); // drop references to destroyed renderers
+        backend.EndFrame();
+        QuadsLastFrame = _rc.QuadsDrawn;
+        CulledLastFrame = _rc.QuadsCulled;
+    }
+
+    private int SortRenderables()
+    {
+        int n = _renderables.Count;
+        if (_sorted.Length < n) _sorted = new Entry[Math.Max(n, _sorted.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            var r = _renderables[i];
+            _sorted[i] = new Entry(r, r.SortingLayer, r.SortingOrder, r.SortDepth, _added[r]);
+        }
+        Array.Sort(_sorted, 0, n, EntryComparer.Instance);
+        return n;
+    }
+
+    private readonly record struct Entry(IRenderable R, int Layer, int Order, float Depth, long Seq);
+
+    private sealed class EntryComparer : IComparer<Entry>
+    {
+        public static readonly EntryComparer Instance = new();
+        public int Compare(Entry a, Entry b)
+        {
+            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth); // farther (larger z) first
+            return a.Seq.CompareTo(b.Seq);
+        }
+    }
+
+    private sealed class Remover(Action remove) : IDisposable
+    {
+        private Action? _remove = remove;
+        public void Dispose() { _remove?.Invoke(); _remove = null; }
+    }
+
+    internal EngineContext Context => _ctx;
+}

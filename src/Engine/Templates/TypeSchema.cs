@@ -1,0 +1,81 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace TinKnight.Engine;
+
+/// <summary>
+/// The members of a type that templates set and clones copy, found once per type: public instance
+/// fields, non-public fields marked [SerializeField], and public properties with a public setter.
+/// Read-only, static, [NonSerialized] and delegate-typed members are left out. On components the
+/// engine's own members are left out except <c>Enabled</c>; on transforms only members added by a
+/// derived transform count (placement is set by the object's position/rotation/scale keys).
+/// </summary>
+internal sealed class TypeSchema
+{
+    private static readonly ConcurrentDictionary<Type, TypeSchema> Cache = new();
+
+    private readonly Dictionary<string, MemberSpec> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MemberSpec?> _byLowerName = new(StringComparer.OrdinalIgnoreCase);
+
+    public Type Type { get; }
+    public MemberSpec[] Members { get; }
+    /// <summary>Fields a template-built object never leaves null: event lists, lists, arrays, strings.</summary>
+    public MemberSpec[] FillWhenNull { get; }
+
+    private TypeSchema(Type type)
+    {
+        Type = type;
+        var members = new List<MemberSpec>();
+        var stop = typeof(Transform).IsAssignableFrom(type) ? typeof(Transform) : typeof(Component).IsAssignableFrom(type) ? typeof(Component) : null;
+        for (var t = type; t != null && t != stop && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            foreach (var f in t.GetFields(flags))
+            {
+                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false) || IsDelegate(f.FieldType)) continue;
+                if (f.Name.Contains('<')) continue; // compiler-made backing fields
+                if (!f.IsPublic && f.GetCustomAttribute<SerializeFieldAttribute>() == null) continue;
+                Add(members, new MemberSpec(f.Name, f.FieldType, f, null));
+            }
+            foreach (var p in t.GetProperties(flags))
+            {
+                if (p.GetIndexParameters().Length > 0 || IsDelegate(p.PropertyType)) continue;
+                if (p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }) continue;
+                Add(members, new MemberSpec(p.Name, p.PropertyType, null, p));
+            }
+        }
+        if (stop == typeof(Component))
+            Add(members, new MemberSpec(nameof(Component.Enabled), typeof(bool), null, typeof(Component).GetProperty(nameof(Component.Enabled))));
+        Members = members.ToArray();
+        FillWhenNull = Members.Where(m => m.Field != null && EmptyValueFor(m.Type) != null).ToArray();
+    }
+
+    private void Add(List<MemberSpec> list, MemberSpec m)
+    {
+        if (_byName.ContainsKey(m.Name)) return; // a derived member hides the base one
+        _byName[m.Name] = m;
+        _byLowerName[m.Name] = _byLowerName.ContainsKey(m.Name) ? null : m;
+        list.Add(m);
+    }
+
+    public static TypeSchema Of(Type t) => Cache.GetOrAdd(t, static x => new TypeSchema(x));
+
+    /// <summary>By exact name, else by a unique case-insensitive match (so "enabled" finds Enabled).</summary>
+    public MemberSpec? Find(string name)
+    {
+        if (_byName.TryGetValue(name, out var m)) return m;
+        return _byLowerName.TryGetValue(name, out var l) ? l : null;
+    }
+
+    private static bool IsDelegate(Type t) => typeof(Delegate).IsAssignableFrom(t);
+
+    /// <summary>A fresh empty value for the collection-like types that templates fill, or null.</summary>
+    public static object? EmptyValueFor(Type t)
+    {
+        if (t == typeof(string)) return "";
+        if (t.IsArray && t.GetArrayRank() == 1) return Array.CreateInstance(t.GetElementType()!, 0);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return Activator.CreateInstance(t);
+        if (typeof(EventListBase).IsAssignableFrom(t) && !t.IsAbstract) return Activator.CreateInstance(t);
+        return null;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace TinKnight;
+
+/// <summary>The executable's options (the automation contract). Parse errors carry the message to print with the usage text.</summary>
+public sealed class CommandLine
+{
+    public const string Usage =
+        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--scene NAME]\n" +
+        "  --headless         run without a window (no drawing, no sound; exact 1/30 s frames)\n" +
+        "  --data-dir DIR     keep settings, logs and saved pictures in DIR instead of the user's folder\n" +
+        "  --lang LANG        force the language: en, zh-Hans or zh-Hant (default: the system's)\n" +
+        "  --frames N         quit after N frames\n" +
+        "  --screenshot PATH  save the last frame as PNG before quitting (needs a window)\n" +
+        "  --debug            developer logging\n" +
+        "  --scene NAME       start a developer scene instead of the game";
+
+    public const string ScreenshotNeedsWindow = "--screenshot needs a window; it is not available with --headless";
+
+    public static readonly string[] Languages = { "en", "zh-Hans", "zh-Hant" };
+
+    public bool Headless { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Language { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool Debug { get; private set; }
+    public string? Scene { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong (the caller prints usage and exits with 2).</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var cl = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": cl.Headless = true; break;
+                case "--debug": cl.Debug = true; break;
+                case "--help": case "-h": cl.Help = true; break;
+                case "--data-dir":
+                    cl.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(cl.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--lang":
+                    cl.Language = Value();
+                    if (cl.Language == null || Array.IndexOf(Languages, cl.Language) < 0) { error = $"--lang needs one of {string.Join(", ", Languages)}"; return null; }
+                    break;
+                case "--frames":
+                    var f = Value();
+                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0) { error = "--frames needs a whole number above 0"; return null; }
+                    cl.Frames = n;
+                    break;
+                case "--screenshot":
+                    cl.ScreenshotPath = Value();
+                    if (string.IsNullOrWhiteSpace(cl.ScreenshotPath)) { error = "--screenshot needs a file path"; return null; }
+                    break;
+                case "--scene":
+                    cl.Scene = Value();
+                    if (string.IsNullOrWhiteSpace(cl.Scene)) { error = "--scene needs a name"; return null; }
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        if (cl.Headless && cl.ScreenshotPath != null) { error = ScreenshotNeedsWindow; return null; }
+        return cl;
+    }
+}

@@ -1,0 +1,16 @@
+using TinKnight.Engine;
+
+namespace TinKnight;
+
+/// <summary>Developer scenes reachable with "--scene NAME" (not game content).</summary>
+public static class DevScenes
+{
+    public static bool TryStart(EngineContext ctx, string name)
+    {
+        switch (name)
+        {
+            case EngineDemo.SceneName: EngineDemo.Build(ctx); return true;
+            default: return false;
+        }
+    }
+}

@@ -1,0 +1,43 @@
+namespace TinKnight.Engine.Tests.Templates;
+
+/// <summary>A temporary content folder with template files, and engines that load from it.</summary>
+public sealed class TemplateKit : IDisposable
+{
+    static TemplateKit()
+    {
+        Layers.SetName(8, "Player");
+        Layers.SetName(9, "Ground");
+    }
+
+    public TemplateKit(params (string path, string text)[] files)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "tk-templates-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
+        foreach (var (path, text) in files) Write(path, text);
+    }
+
+    public string Root { get; }
+
+    public void Write(string path, string text)
+    {
+        var file = Path.Combine(Root, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+
+    /// <summary>A fresh engine reading this folder, with a call journal installed.</summary>
+    public (EngineContext ctx, CallJournal journal, ResourceStore store) Engine()
+    {
+        var ctx = new EngineContext(new EngineOptions { ContentRoot = Root });
+        var j = new CallJournal();
+        ctx.Services.Set(j);
+        return (ctx, j, Resources.For(ctx));
+    }
+
+    public static void EnsureLayers() { }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Root, true); } catch (IOException) { }
+    }
+}
