@@ -79,8 +79,10 @@ public sealed class EventSystem : IFrameSystem
             var p = list[i];
             if (!_pointers.TryGetValue(p.Id, out var s)) _pointers[p.Id] = s = new PointerState(p.Id);
             s.Seen = true;
-            var pos = new Vector2(p.Position.X, h - p.Position.Y);
-            var hit = HitAt(pos, s, p.Position);
+            // A lifted finger has no position of its own (backends report zero): it lifts where it was.
+            var screen = p.Phase == PointerPhase.Ended && p.Id != 0 && s.HasPosition ? s.Data.ScreenPosition : p.Position;
+            var pos = new Vector2(screen.X, h - screen.Y);
+            var hit = HitAt(pos, s, screen);
             bool freshPress = !s.Data.IsPressed && (p.Phase == PointerPhase.Began || p.Phase == PointerPhase.Ended && !s.Known);
             s.Known = true;
             if (freshPress) Press(s, hit);

@@ -20,7 +20,11 @@ public sealed class UiSystem : IFrameSystem
     {
         _ctx = ctx;
         Events = new EventSystem(ctx, this);
+        RenderSystem.Of(ctx).AddOverlay(Draw, OverlayOrder);
     }
+
+    /// <summary>Order of the UI among the renderer's overlay passes.</summary>
+    public const int OverlayOrder = 0;
 
     /// <summary>The context's UI module, installed on first use.</summary>
     public static UiSystem Of(EngineContext ctx)
@@ -42,9 +46,6 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Before the renderer, so layout is current when it draws.</summary>
     public int Order => 900;
 
-    /// <summary>Where the canvases draw when the module draws by itself; null: drawn by the renderer's overlay pass.</summary>
-    public IRenderBackend? Backend { get; set; }
-
     /// <summary>Overrides the screen size (tests); null: the render target's size.</summary>
     public Vector2? ScreenSizeOverride { get; set; }
 
@@ -54,14 +55,14 @@ public sealed class UiSystem : IFrameSystem
         get
         {
             if (ScreenSizeOverride is { } s) return s;
-            var b = Backend ?? _ctx.Services.Get<IRenderBackend>();
-            return b != null ? new Vector2(b.Width, b.Height) : new Vector2(1334, 750);
+            var b = RenderSystem.Of(_ctx).Backend;
+            return new Vector2(b.Width, b.Height);
         }
     }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>Quads the last <see cref="Draw"/> submitted.</summary>
+    /// <summary>Quads the last UI pass submitted.</summary>
     public int QuadsLastFrame { get; private set; }
 
     internal void Register(Canvas c)
@@ -80,16 +81,8 @@ public sealed class UiSystem : IFrameSystem
     internal void Register(LayoutGroup g) { if (!_layouts.Contains(g)) _layouts.Add(g); }
     internal void Unregister(LayoutGroup g) => _layouts.Remove(g);
 
-    void IFrameSystem.Render()
-    {
-        UpdateLayout();
-        if (Backend != null)
-        {
-            Backend.BeginFrame(Color.Clear);
-            Draw(Backend);
-            Backend.EndFrame();
-        }
-    }
+    /// <summary>Layout before the renderer draws the overlay.</summary>
+    void IFrameSystem.Render() => UpdateLayout();
 
     /// <summary>Fits canvases to the screen and lets layout groups that changed arrange their children.</summary>
     public void UpdateLayout()
@@ -103,10 +96,10 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    /// <summary>Draws every root canvas in order onto <paramref name="backend"/> (between its BeginFrame and EndFrame).</summary>
-    public void Draw(IRenderBackend backend)
+    /// <summary>Draws every root canvas in order (the renderer's overlay pass calls this).</summary>
+    public void Draw(RenderContext rc)
     {
-        _dc.Begin(backend, backend.Height);
+        _dc.Begin(rc);
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
