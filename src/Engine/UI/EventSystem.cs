@@ -65,11 +65,13 @@ public sealed class EventSystem : IFrameSystem
         _ui.UpdateLayout();
         _ui.InvalidateHits();
 
-        // Touches that ended last frame are gone now.
-        _stale.Clear();
-        foreach (var (id, s) in _pointers) if (s.Finished) _stale.Add(id);
-        foreach (var id in _stale) _pointers.Remove(id);
         if (!Enabled || input == null) return;
+
+        // A finished touch is forgotten once its pointer is no longer reported as ended.
+        _stale.Clear();
+        foreach (var (id, s) in _pointers)
+            if (s.Finished && !ReportedEnded(input, id)) _stale.Add(id);
+        foreach (var id in _stale) _pointers.Remove(id);
 
         float h = _ui.ScreenSize.Y;
         foreach (var (id, s) in _pointers) s.Seen = false;
@@ -79,6 +81,7 @@ public sealed class EventSystem : IFrameSystem
             var p = list[i];
             if (!_pointers.TryGetValue(p.Id, out var s)) _pointers[p.Id] = s = new PointerState(p.Id);
             s.Seen = true;
+            if (s.Finished) continue;
             // A lifted finger has no position of its own (backends report zero): it lifts where it was.
             var screen = p.Phase == PointerPhase.Ended && p.Id != 0 && s.HasPosition ? s.Data.ScreenPosition : p.Position;
             var pos = new Vector2(screen.X, h - screen.Y);
@@ -119,6 +122,12 @@ public sealed class EventSystem : IFrameSystem
             HandleEnterExit(s, null);
             s.Finished = true;
         }
+    }
+
+    private static bool ReportedEnded(InputState input, int id)
+    {
+        foreach (var p in input.Pointers) if (p.Id == id) return p.Phase == PointerPhase.Ended;
+        return false;
     }
 
     private GameObject? HitAt(Vector2 pos, PointerState s, Vector2 screen)
