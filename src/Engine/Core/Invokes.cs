@@ -38,7 +38,7 @@ internal sealed class Invokes
         _entries.Add(new Entry
         {
             owner = owner, method = methodName, repeat = repeat,
-            due = _ctx.Time.time + Math.Max(0f, delay),
+            due = _ctx.Time.time + (delay > 0 && delay < 1e9f ? (double)(decimal)delay : Math.Max(0f, delay)), // 0.1f would fire a frame late
             call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m),
         });
     }

@@ -40,7 +40,8 @@ public sealed class Timers
         var h = new TimerHandle
         {
             callback = callback, interval = interval, unscaled = unscaled, owner = owner,
-            due = (unscaled ? _ctx.Time.unscaledTime : _ctx.Time.time) + Math.Max(0f, seconds),
+            // Through decimal: 0.1f is 0.100000001, which would fire a frame after the 0.1 s meant.
+            due = (unscaled ? _ctx.Time.unscaledTime : _ctx.Time.time) + (seconds > 0 && seconds < 1e9f ? (double)(decimal)seconds : Math.Max(0f, seconds)),
         };
         _timers.Add(h);
         return h;

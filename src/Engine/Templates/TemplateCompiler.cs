@@ -120,7 +120,7 @@ internal sealed class TemplateCompiler
     {
         if (Get(map, "template") != null) return Place(map, parent, scope);
         var file = scope.File;
-        int idx = NewNode(parent, file, map);
+        int idx = NewNode(parent);
         var node = _nodes[idx];
         node.Name = defaultName;
         if (fileRoot) scope.Root = idx;
@@ -269,7 +269,8 @@ internal sealed class TemplateCompiler
 
     /// <summary>
     /// Applies "set:" of a placement. Keys: "field" (the only root component that has it),
-    /// "Component.field", or "Child/Path:Component.field" / "Child/Path:field" for a descendant.
+    /// "Component.field", or "Child/Path:Component.field" / "Child/Path:field" for a descendant;
+    /// "[Child/Path:]GameObject.active" (or name, tag, layer, position, rotation, scale) for the object itself.
     /// </summary>
     private void ApplyOverrides(int placed, YamlNode setNode, Scope outer, string placedPath)
     {
@@ -291,6 +292,12 @@ internal sealed class TemplateCompiler
             var fieldName = dot >= 0 ? rest[(dot + 1)..] : rest;
             BComp? comp = null;
             MemberSpec? member = null;
+            if (compName == "GameObject")
+            {
+                if (!ApplyObjectKey(node, target, fieldName, value, file))
+                    throw Err(TemplateErrorKind.UnknownField, file, target, label, k, $"GameObject.{fieldName} cannot be set (known: name, tag, layer, active, position, rotation, scale)");
+                continue;
+            }
             if (compName != null)
             {
                 comp = node.Comps.FirstOrDefault(c => TypeMatches(c.Type, compName))
@@ -419,9 +426,9 @@ internal sealed class TemplateCompiler
 
     // ---- helpers ----
 
-    private int NewNode(int parent, string file, YamlNode at)
+    private int NewNode(int parent)
     {
-        var n = new BNode { Parent = parent, File = file };
+        var n = new BNode { Parent = parent };
         n.Comps.Add(new BComp(typeof(Transform), null));
         _nodes.Add(n);
         int idx = _nodes.Count - 1;
@@ -477,7 +484,6 @@ internal sealed class TemplateCompiler
         public Vector3 Scale = Vector3.One;
         public int Parent = -1;
         public Type? TransformType;
-        public string File = "";
         public readonly List<int> Children = new();
         public readonly List<BComp> Comps = new();
     }

@@ -90,6 +90,7 @@ public class TemplateErrorTests : IDisposable
         { "wrong argument type", Events("{ target: \"@Door\", call: SwitchProbe.SetFlag, arg: 3 }"), TemplateErrorKind.WrongArgument, "SwitchProbe.m_voidEvent[0].arg", "takes Boolean" },
         { "missing argument", Events("{ target: \"@Door\", call: SwitchProbe.SetFlag }"), TemplateErrorKind.WrongArgument, "SwitchProbe.m_voidEvent[0].call", "needs an argument" },
         { "argument for a parameterless operation", Events("{ target: \"@Door\", call: SwitchProbe.Hit, arg: 1 }"), TemplateErrorKind.WrongArgument, "SwitchProbe.m_voidEvent[0].arg", "takes no argument" },
+        { "operation with two parameters", Events("{ target: \"@Door\", call: SwitchProbe.Pair, arg: \"@Door\" }"), TemplateErrorKind.WrongArgument, "SwitchProbe.m_voidEvent[0].arg", "at most one argument, and SwitchProbe.Pair is Pair(Transform, Transform)" },
         { "argument type events cannot store", Events("{ target: \"@Door\", call: SwitchProbe.Move, arg: [1, 2] }"), TemplateErrorKind.WrongArgument, "SwitchProbe.m_voidEvent[0].arg", "Move takes Vector3; a stored argument is a bool, int, float, string, enum or object reference" },
         { "enum argument by unknown name", Events("{ target: \"@Door\", call: SwitchProbe.SetMode, arg: Fly }"), TemplateErrorKind.WrongArgument, "SwitchProbe.m_voidEvent[0].arg", "'Fly' is not a ProbeMode" },
         { "reference argument that does not resolve", Events("{ target: \"@Door\", call: SwitchProbe.Attach, arg: \"@Gone\" }"), TemplateErrorKind.WrongArgument, "SwitchProbe.m_voidEvent[0].arg", "no object '@Gone'" },
@@ -99,6 +100,7 @@ public class TemplateErrorTests : IDisposable
         { "override of an unknown field", "children:\n  - { template: Props/Lamp, set: { nope: 1 } }", TemplateErrorKind.UnknownField, "set[nope]", "no component of 'Lamp' has a field 'nope'" },
         { "override of a missing child", "children:\n  - { template: Props/Lamp, set: { \"Bulb/Glass:count\": 1 } }", TemplateErrorKind.UnresolvedReference, "set[Bulb/Glass:count]", "no object 'Bulb/Glass' in placed template 'Props/Lamp'" },
         { "override of a missing component", "children:\n  - { template: Props/Lamp, set: { \"CounterProbe.needCount\": 1 } }", TemplateErrorKind.UnknownComponent, "set[CounterProbe.needCount]", "'Lamp' has no component CounterProbe" },
+        { "override of an unknown object key", "children:\n  - { template: Props/Lamp, set: { \"Bulb:GameObject.visible\": false } }", TemplateErrorKind.UnknownField, "set[Bulb:GameObject.visible]", "GameObject.visible cannot be set" },
         { "override with a wrong value", "children:\n  - { template: Props/Lamp, set: { count: lots } }", TemplateErrorKind.WrongValue, "SwitchProbe.count", "not 'lots'" },
         { "scene template placed", "children:\n  - template: Scenes/Two", TemplateErrorKind.WrongValue, "template", "scene template" },
         { "missing template in a template field", Zone("{ spawn: Props/Nope }"), TemplateErrorKind.MissingTemplate, "SwitchProbe.spawn", "no template 'Props/Nope'" },
@@ -126,7 +128,6 @@ public class TemplateErrorTests : IDisposable
     [Fact]
     public void The_message_reads_file_line_object_field_detail()
     {
-        TemplateKit.EnsureLayers();
         const string yaml = """
             name: Level_Welcome
             children:
