@@ -6,7 +6,7 @@ namespace TinKnight.Engine;
 /// Graphics draw in hierarchy order: a parent before its children, siblings in sibling order, so the
 /// last one drawn is on top and is the one a pointer hits (<see cref="RaycastTarget"/> graphics only).
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, ITintable
 {
     private Color _color = Color.White;
     private Color _fadeFrom = Color.White, _fadeTo = Color.White;

@@ -7,7 +7,7 @@ namespace TinKnight.Engine;
 /// sharp, and the layout is rebuilt only when the text, its settings, its rectangle or the scale change.
 /// The content property is <see cref="text"/> (lower case: a member cannot share its class's name).
 /// </summary>
-public class Text : Graphic
+public class Text : Graphic, ITextTarget
 {
     private string _text = "";
     private Font? _font;
@@ -29,6 +29,8 @@ public class Text : Graphic
 
     /// <summary>The text shown. Setting null shows nothing.</summary>
     public virtual string text { get => _text; set { value ??= ""; if (value != _text) { _text = value; _dirty = true; } } }
+
+    string ITextTarget.Text { get => text; set => text = value; }
 
     /// <summary>The font; the game's shipped font ("Fonts/TinKnight") unless set.</summary>
     public Font Font { get => _font ??= Font.Default(Context); set { _font = value; _dirty = true; } }
