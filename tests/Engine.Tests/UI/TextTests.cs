@@ -114,6 +114,16 @@ public class TextTests
         Assert.Equal(12, t.Ranges[0].Start);
         Assert.Equal(n + 1, t.Registrations);
 
+        // A range registered from outside the rebuild stays through it.
+        var kept = new List<string>();
+        t.AddListener(0, 6, Color.Red, kept.Add);
+        t.text = "Please read 《隐私政策》 again";
+        Assert.Equal(new[] { 0, 12 }, t.Ranges.Select(r => r.Start));
+        var p0 = WorldCentre(t, 2);
+        s.Tap(p0.X, p0.Y);
+        Assert.Equal(new[] { "Please" }, kept);
+
+        t.RemoveListeners();
         t.text = "no link here";
         Assert.Empty(t.Ranges);
         var p = WorldCentre(t, 1);
