@@ -281,15 +281,23 @@ public sealed class EventSystem : IFrameSystem
         _scratch.Clear();
         var comps = target.components;
         for (int i = 0; i < comps.Count; i++) if (comps[i] is T && comps[i].IsActiveAndEnabled) _scratch.Add(comps[i]);
-        if (_scratch.Count == 0) return null;
-        var batch = _scratch.ToArray(); // a handler may add or remove components
+        int n = _scratch.Count;
+        if (n == 0) return null;
+        // A handler may add or remove components (or send another event): call a private copy.
+        var batch = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        _scratch.CopyTo(batch);
         d.Reset();
-        foreach (var c in batch)
+        try
         {
-            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            try { call((T)(object)c, d); }
-            catch (Exception e) { Log.Exception(e, $"{typeof(T).Name} on {c.Name}"); }
+            for (int i = 0; i < n; i++)
+            {
+                var c = batch[i];
+                if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+                try { call((T)(object)c, d); }
+                catch (Exception e) { Log.Exception(e, $"{typeof(T).Name} on {c.Name}"); }
+            }
         }
+        finally { System.Buffers.ArrayPool<Component>.Shared.Return(batch, clearArray: true); }
         return target;
     }
 
