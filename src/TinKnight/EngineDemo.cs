@@ -3,8 +3,10 @@ using TinKnight.Engine;
 namespace TinKnight;
 
 /// <summary>
-/// A small scene that shows the engine's pieces working together (a fixture for screenshots, the window
-/// smoke test and the render benchmark; not game content).
+/// A small scene that shows the engine's pieces working together — boxes and balls falling onto
+/// platforms, a one-way platform a box jumps up through, a trigger zone that counts what falls into it,
+/// an idle-animated figure mirrored to face left, and Chinese and English text. A fixture for the
+/// screenshot in docs/, the window smoke test and the render benchmark; not game content.
 /// </summary>
 public static class EngineDemo
 {
@@ -12,41 +14,124 @@ public static class EngineDemo
 
     public static void Build(EngineContext ctx)
     {
-        var camGo = new GameObject("Main Camera", null, ctx) { Tag = "MainCamera" };
+        ctx.MakeCurrent();
+        PhysicsWorld2D.Install(ctx);
+
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         camGo.Transform.Position = new Vector3(0, 0, -10);
         var cam = camGo.AddComponent<Camera>();
         cam.OrthographicSize = 5f;
         cam.BackgroundColor = new Color(0.62f, 0.80f, 0.93f);
 
-        Sprite("Background", "Sprites/Level/bg_far", new Vector3(0, 0, 5), -10, scale: 1f);
-        var ground = Sprite("Ground", "Sprites/Level/ground_grass", new Vector3(0, -4.25f, 0), 0);
-        var sr = ground.GetComponent<SpriteRenderer>()!;
-        sr.DrawMode = SpriteDrawMode.Tiled;
-        sr.Size = new Vector2(18, 1.5f);
+        Sprite("Far", "Sprites/Level/bg_far", new Vector3(0, 0.5f, 5), -20);
+        Sprite("Near", "Sprites/Level/bg_near", new Vector3(0, -1.5f, 4), -19);
 
-        Sprite("Box", "Sprites/Level/box", new Vector3(-3, -3, 0), 1);
-        Sprite("Box2", "Sprites/Level/box", new Vector3(-2.2f, -1.9f, 0), 1).Transform.LocalEulerAngles = new Vector3(0, 0, 20);
-        var oneWay = Sprite("OneWay", "Sprites/Level/oneway", new Vector3(2.5f, -1.2f, 0), 1);
-        var ow = oneWay.GetComponent<SpriteRenderer>()!;
-        ow.DrawMode = SpriteDrawMode.Tiled;
-        ow.Size = new Vector2(3, 0.32f);
-        var soup = Sprite("Soup", "Sprites/Level/soup", new Vector3(5.5f, -3.0f, 0), 1);
-        soup.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        // Ground and a stone ledge: static colliders with tiled art.
+        Block("Ground", "Sprites/Level/ground_grass", new Vector3(0, -4f, 0), new Vector2(18, 1));
+        Block("Earth", "Sprites/Level/ground_earth", new Vector3(0, -5f, 0), new Vector2(18, 1));
+        Block("Ledge", "Sprites/Level/ground_stone", new Vector3(-5, -1, 0), new Vector2(3, 0.5f));
 
-        Text("Hello", "Hello, Tin Knight!", new Vector3(0, 3.6f, 0), new Color(0.15f, 0.15f, 0.25f), 0.6f);
-        Text("Chinese", "你好，铁皮小骑士！鐵皮小騎士", new Vector3(0, 2.8f, 0), new Color(0.55f, 0.1f, 0.1f), 0.6f);
-        Text("Rich", "<color=#1d6b2f>Green</color> and <color=#c03030>red</color>\nsecond line / 第二行", new Vector3(-6.5f, 1.8f, 0), Color.Black, 0.35f, TextAnchor.UpperLeft, TextAlignment.Left);
+        // One-way platform: the box below jumps up through it and lands on top.
+        var oneWay = Block("OneWay", "Sprites/Level/oneway", new Vector3(1.5f, -0.8f, 0), new Vector2(3, 0.32f));
+        oneWay.GetComponent<BoxCollider2D>()!.UsedByEffector = true;
+        oneWay.AddComponent<PlatformEffector2D>();
+        Body("Jumper", "Sprites/Level/box", new Vector3(1.2f, -3f, 0), 0, box: true).Velocity = new Vector2(0, 9f);
+        Body("Lander", "Sprites/Level/box", new Vector3(2.3f, 2.5f, 0), 10, box: true);
+
+        // Boxes falling onto the ledge, one turned.
+        Body("Box1", "Sprites/Level/box", new Vector3(-5.4f, 1.5f, 0), 0, box: true);
+        Body("Box2", "Sprites/Level/box", new Vector3(-5.1f, 3.4f, 0), 10, box: true);
+
+        // A trigger zone that counts the balls dropping through it.
+        var zone = new GameObject("Zone");
+        zone.Transform.Position = new Vector3(5.5f, -1.5f, 0);
+        var water = zone.AddComponent<SpriteRenderer>();
+        water.Sprite = Resources.Load<Sprite>("Sprites/Level/water_body");
+        water.DrawMode = SpriteDrawMode.Tiled;
+        water.Size = new Vector2(2, 4);
+        water.Color = new Color(1, 1, 1, 0.55f);
+        water.SortingOrder = 5;
+        var trigger = zone.AddComponent<BoxCollider2D>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector2(2, 4);
+        var counter = zone.AddComponent<TriggerCounter>();
+        counter.Label = Text("ZoneLabel", "", new Vector3(5.5f, 1.3f, 0), new Color(0.05f, 0.2f, 0.45f), 0.3f);
+        Body("Ball1", "Sprites/Level/cannon_ball", new Vector3(5.1f, 3.5f, 0), 0, box: false);
+        Body("Ball2", "Sprites/Level/cannon_ball", new Vector3(5.9f, 4.6f, 0), 0, box: false);
+
+        Knight(new Vector3(-1.6f, -3.5f, 0));
+        Sprite("Soup", "Sprites/Level/soup", new Vector3(8f, -3.0f, 0), 1);
+
+        Text("Title", "Tin Knight engine demo", new Vector3(0, 4.25f, 0), new Color(0.12f, 0.12f, 0.22f), 0.55f);
+        Text("TitleZh", "铁皮小骑士 · 物理场景 · 鐵皮小騎士", new Vector3(0, 3.5f, 0), new Color(0.55f, 0.1f, 0.1f), 0.5f);
+        Text("Rich", "<color=#1d6b2f>物理</color> physics · <color=#b03a2e>单向平台</color> one-way\n<color=#2e5cb0>感应区</color> trigger · 文字 text",
+            new Vector3(-8.5f, 2.8f, 0), Color.Black, 0.3f, TextAnchor.UpperLeft, TextAlignment.Left);
     }
 
-    private static GameObject Sprite(string name, string path, Vector3 pos, int order, float scale = 1f)
+    private static GameObject Sprite(string name, string path, Vector3 pos, int order)
     {
         var go = new GameObject(name);
         go.Transform.Position = pos;
-        go.Transform.LocalScale = new Vector3(scale, scale, 1);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.Sprite = Resources.Load<Sprite>(path);
         sr.SortingOrder = order;
         return go;
+    }
+
+    private static GameObject Block(string name, string path, Vector3 pos, Vector2 size)
+    {
+        var go = Sprite(name, path, pos, 0);
+        var sr = go.GetComponent<SpriteRenderer>()!;
+        sr.DrawMode = SpriteDrawMode.Tiled;
+        sr.Size = size;
+        go.AddComponent<BoxCollider2D>().Size = size;
+        return go;
+    }
+
+    private static Rigidbody2D Body(string name, string path, Vector3 pos, float angle, bool box)
+    {
+        var go = Sprite(name, path, pos, 2);
+        go.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
+        var rb = go.AddComponent<Rigidbody2D>();
+        if (box) go.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+        else go.AddComponent<CircleCollider2D>().Radius = 0.2f;
+        return rb;
+    }
+
+    /// <summary>The figure from its parts (positions from the art rig, px/100 from the feet), turned to face left.</summary>
+    private static void Knight(Vector3 feet)
+    {
+        var root = new GameObject("Knight");
+        root.Transform.Position = feet;
+        root.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        root.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
+        SpriteRenderer Part(string part, float x, float y, int order, Transform? parent = null)
+        {
+            var go = new GameObject(part);
+            go.Transform.SetParent(parent ?? root.Transform, false);
+            go.Transform.LocalPosition = new Vector3(x / 100f, y / 100f, 0);
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.Sprite = Resources.Load<Sprite>("Sprites/Character/Knight/" + part);
+            sr.SortingOrder = 20 + order;
+            return sr;
+        }
+        var offHand = Part("hand", -15, 27, 1);
+        Part("OffItemPart", 0, 0, 0, offHand.Transform);
+        var body = Part("body", 0, 26, 2);
+        var head = Part("head", 1, 72, 3);
+        var eyes = Part("eyes", 1, 72, 4);
+        Part("helmet", 1, 72, 5);
+        Part("extra", 1, 72, 6);
+        var mainHand = Part("hand", 16, 22, 8);
+        var item = Part("MainItemPart", 0, 0, 7, mainHand.Transform);
+        item.Transform.LocalEulerAngles = new Vector3(0, 0, -15);
+
+        var anim = root.AddComponent<KnightBlink>();
+        anim.Eyes = eyes;
+        anim.Open = eyes.Sprite;
+        anim.Closed = Resources.Load<Sprite>("Sprites/Character/Knight/eyes_closed");
+        anim.Body = body.Transform;
+        anim.Head = head.Transform;
     }
 
     private static TextMesh Text(string name, string text, Vector3 pos, Color color, float size, TextAnchor anchor = TextAnchor.MiddleCenter, TextAlignment align = TextAlignment.Center)
@@ -60,7 +145,7 @@ public static class EngineDemo
         t.Anchor = anchor;
         t.Alignment = align;
         t.Color = color;
-        t.SortingOrder = 10;
+        t.SortingOrder = 30;
         return t;
     }
 }

@@ -31,6 +31,13 @@ public class FollowCamera : Component
 
     public IConfinerShape? Confiner { get; set; }
 
+    /// <summary>The collider whose area confines the view (sets <see cref="Confiner"/>); null for none.</summary>
+    public Collider2D? BoundingShape2D
+    {
+        get => (Confiner as ColliderConfinerShape)?.Collider;
+        set => Confiner = value == null ? null : new ColliderConfinerShape(value);
+    }
+
     protected internal override void OnEnable() => _snap = true;
 
     protected internal override void LateUpdate() => Step(Time.deltaTime);
@@ -43,7 +50,7 @@ public class FollowCamera : Component
         var center = new Vector2(pos.X, pos.Y);
         if (Follow != null)
         {
-            var tp = RenderSystem.Of(Context).PoseSource?.Invoke(Follow)?.Translation ?? Follow.Position;
+            var tp = RenderPose.MatrixOf(Follow).Translation; // the drawn pose, so a physics target does not judder
             var target = new Vector2(tp.X, tp.Y) + Offset;
             var desired = _snap ? target : DeadZoneTarget(center, target);
             center = _snap ? desired : new Vector2(Approach(center.X, desired.X, Damping.X, dt), Approach(center.Y, desired.Y, Damping.Y, dt));

@@ -7,6 +7,7 @@ public class EventList : EventListBase
 
     public override int ListenerCount => _listeners.Length;
     internal override Type[] ArgumentTypes => Type.EmptyTypes;
+    internal override Type DynamicDelegateType => typeof(Action);
 
     public void AddListener(Action listener)
     {
@@ -21,19 +22,27 @@ public class EventList : EventListBase
 
     public void Invoke()
     {
+        // The try sits outside the loops (cheaper when nothing throws); after a throw the loop resumes at the next entry.
         var calls = persistent;
-        for (int i = 0; i < calls.Length; i++)
+        int i = 0;
+        while (i < calls.Length)
         {
-            var c = calls[i];
-            if (c.Target.IsDestroyed) continue;
-            try { c.fixedCall!(); }
-            catch (Exception e) { Report(c, e); }
+            try
+            {
+                for (; i < calls.Length; i++)
+                    if (!calls[i].Target.IsDestroyed) calls[i].fixedCall!();
+            }
+            catch (Exception e) { Report(calls[i++], e); }
         }
         var ls = _listeners;
-        for (int i = 0; i < ls.Length; i++)
+        i = 0;
+        while (i < ls.Length)
         {
-            try { ls[i](); }
-            catch (Exception e) { ReportListener(ls[i], e); }
+            try
+            {
+                for (; i < ls.Length; i++) ls[i]();
+            }
+            catch (Exception e) { ReportListener(ls[i++], e); }
         }
     }
 }

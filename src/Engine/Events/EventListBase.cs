@@ -26,9 +26,12 @@ public abstract class EventListBase
     /// <summary>The argument types the list is invoked with.</summary>
     internal abstract Type[] ArgumentTypes { get; }
 
+    /// <summary>The delegate type of operations that take the list's own arguments.</summary>
+    internal abstract Type DynamicDelegateType { get; }
+
     internal void AddPersistent(PersistentCall call)
     {
-        call.Bind(ArgumentTypes);
+        call.Bind(DynamicDelegateType);
         var a = new PersistentCall[persistent.Length + 1];
         persistent.CopyTo(a, 0);
         a[^1] = call;
@@ -39,9 +42,9 @@ public abstract class EventListBase
     internal EventListBase CloneRemapped(Func<object?, object?> remap)
     {
         var copy = (EventListBase)Activator.CreateInstance(GetType())!;
-        var args = ArgumentTypes;
+        var delegateType = DynamicDelegateType;
         var calls = new PersistentCall[persistent.Length];
-        for (int i = 0; i < calls.Length; i++) calls[i] = persistent[i].Remap(remap, args);
+        for (int i = 0; i < calls.Length; i++) calls[i] = persistent[i].Remap(remap, delegateType);
         copy.persistent = calls;
         return copy;
     }

@@ -8,6 +8,7 @@ public class EventList<T1, T2> : EventListBase
 
     public override int ListenerCount => _listeners.Length;
     internal override Type[] ArgumentTypes => Args;
+    internal override Type DynamicDelegateType => typeof(Action<T1, T2>);
 
     public void AddListener(Action<T1, T2> listener)
     {

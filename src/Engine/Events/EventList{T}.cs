@@ -8,6 +8,7 @@ public class EventList<T> : EventListBase
 
     public override int ListenerCount => _listeners.Length;
     internal override Type[] ArgumentTypes => Args;
+    internal override Type DynamicDelegateType => typeof(Action<T>);
 
     public void AddListener(Action<T> listener)
     {

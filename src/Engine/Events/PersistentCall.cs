@@ -9,7 +9,7 @@ namespace TinKnight.Engine;
 /// </summary>
 public sealed class PersistentCall
 {
-    private static readonly ConcurrentDictionary<Type, Func<Delegate, object?, Action>> Closers = new();
+    private static readonly ConcurrentDictionary<Type, (Type delegateType, Func<Delegate, object?, Action> closer)> Closers = new();
     private static readonly MethodInfo CloseMethod = typeof(PersistentCall).GetMethod(nameof(Close), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     internal readonly MethodInfo method;
@@ -29,33 +29,23 @@ public sealed class PersistentCall
     public EventArgMode Mode { get; }
     public object? Argument { get; }
 
-    internal void Bind(Type[] eventArgs)
+    internal void Bind(Type dynamicDelegateType)
     {
-        var ps = method.GetParameters();
         switch (Mode)
         {
             case EventArgMode.None:
                 fixedCall = (Action)method.CreateDelegate(typeof(Action), Target);
                 break;
             case EventArgMode.Dynamic:
-                dynamicCall = method.CreateDelegate(ActionType(eventArgs), Target);
+                dynamicCall = method.CreateDelegate(dynamicDelegateType, Target);
                 break;
             default:
-                var p = ps[0].ParameterType;
-                var d = method.CreateDelegate(typeof(Action<>).MakeGenericType(p), Target);
-                var closer = Closers.GetOrAdd(p, static t => CloseMethod.MakeGenericMethod(t).CreateDelegate<Func<Delegate, object?, Action>>());
-                fixedCall = closer(d, Argument);
+                var (delegateType, closer) = Closers.GetOrAdd(method.GetParameters()[0].ParameterType, static t =>
+                    (typeof(Action<>).MakeGenericType(t), CloseMethod.MakeGenericMethod(t).CreateDelegate<Func<Delegate, object?, Action>>()));
+                fixedCall = closer(method.CreateDelegate(delegateType, Target), Argument);
                 break;
         }
     }
-
-    internal static Type ActionType(Type[] args) => args.Length switch
-    {
-        0 => typeof(Action),
-        1 => typeof(Action<>).MakeGenericType(args),
-        2 => typeof(Action<,>).MakeGenericType(args),
-        _ => throw new NotSupportedException("event lists take at most two arguments"),
-    };
 
     private static Action Close<TArg>(Delegate d, object? argument)
     {
@@ -65,11 +55,11 @@ public sealed class PersistentCall
     }
 
     /// <summary>A copy aimed at other objects (the copies of a cloned tree), bound afresh.</summary>
-    internal PersistentCall Remap(Func<object?, object?> remap, Type[] eventArgs)
+    internal PersistentCall Remap(Func<object?, object?> remap, Type dynamicDelegateType)
     {
         var target = remap(Target) as EngineObject ?? Target;
         var c = new PersistentCall(target, method, Mode, Mode == EventArgMode.Object ? remap(Argument) : Argument);
-        c.Bind(eventArgs);
+        c.Bind(dynamicDelegateType);
         return c;
     }
 

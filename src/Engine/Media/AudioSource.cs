@@ -18,6 +18,7 @@ public sealed class AudioSource : Component
 
     // Main clip state: a voice id (0 = none) and the position in clip seconds.
     private int _voice;
+    private bool _voiceLoops;
     private AudioClip? _voiceClip;
     private bool _playing, _paused;
     private float _position;
@@ -105,7 +106,8 @@ public sealed class AudioSource : Component
         if (_clip == null) return;
         _position = 0f;
         _voiceClip = _clip;
-        _voice = sys.Backend.Play(_clip, sys.GainFor(this), _pitch);
+        _voiceLoops = Loop;
+        _voice = sys.Backend.Play(_clip, sys.GainFor(this), _pitch, _voiceLoops);
         _playing = _clip.FrameCount > 0;
         if (!_playing) StopMain();
         UpdateRegistration();
@@ -172,9 +174,13 @@ public sealed class AudioSource : Component
                 if (Loop)
                 {
                     _position = len > 0 ? _position % len : 0f;
-                    // The device's sound has ended too (or nearly): start it again from the top.
-                    sys.Backend.Stop(_voice);
-                    _voice = sys.Backend.Play(_voiceClip, sys.GainFor(this), _pitch);
+                    if (!_voiceLoops)
+                    {
+                        // Looping was switched on during a plain pass: go on with a looping voice.
+                        sys.Backend.Stop(_voice);
+                        _voiceLoops = true;
+                        _voice = sys.Backend.Play(_voiceClip, sys.GainFor(this), _pitch, loop: true);
+                    }
                 }
                 else StopMain();
             }
@@ -205,6 +211,7 @@ public sealed class AudioSource : Component
     {
         if (_voice != 0) _system?.Backend.Stop(_voice);
         _voice = 0;
+        _voiceLoops = false;
         _voiceClip = null;
         _playing = _paused = false;
         _position = 0f;

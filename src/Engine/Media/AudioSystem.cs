@@ -13,6 +13,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     private readonly List<AudioSource> _active = new();
     private float _masterVolume = 1f;
     private bool _masterMute;
+    private bool _disposed;
 
     private AudioSystem(EngineContext ctx, IAudioBackend backend)
     {
@@ -98,6 +99,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// <summary>Stops everything and releases the backend (the device).</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         for (int i = _active.Count - 1; i >= 0; i--) _active[i].Stop();
         _active.Clear();
         Backend.Dispose();

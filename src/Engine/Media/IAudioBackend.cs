@@ -14,8 +14,11 @@ public interface IAudioBackend : IDisposable
     /// <summary>Prepares a clip (uploads its samples); cheap when already loaded.</summary>
     void Load(AudioClip clip);
 
-    /// <summary>Starts a new voice of <paramref name="clip"/> from its beginning; overlapping voices of one clip are allowed.</summary>
-    int Play(AudioClip clip, float volume, float pitch);
+    /// <summary>
+    /// Starts a new voice of <paramref name="clip"/> from its beginning; overlapping voices of one clip are allowed.
+    /// A <paramref name="loop"/> voice repeats without a gap until stopped (music loops are made to be seamless).
+    /// </summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop = false);
 
     void Stop(int voice);
     void Pause(int voice);

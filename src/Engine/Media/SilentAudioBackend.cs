@@ -18,11 +18,11 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Load(AudioClip clip) => clip.BackendHandle ??= this;
 
-    public int Play(AudioClip clip, float volume, float pitch)
+    public int Play(AudioClip clip, float volume, float pitch, bool loop = false)
     {
         Load(clip);
         int id = ++_nextId;
-        _voices[id] = new Voice(id, clip) { Volume = volume, Pitch = pitch };
+        _voices[id] = new Voice(id, clip) { Volume = volume, Pitch = pitch, Loop = loop };
         PlayCount++;
         return id;
     }
@@ -44,7 +44,9 @@ public sealed class SilentAudioBackend : IAudioBackend
         {
             if (v.Paused) continue;
             v.Position += dt * v.Pitch;
-            if (v.Position >= v.Clip.Length - 1e-6f) (done ??= new()).Add(v.Id);
+            if (v.Position < v.Clip.Length - 1e-6f) continue;
+            if (v.Loop && v.Clip.Length > 0) v.Position %= v.Clip.Length;
+            else (done ??= new()).Add(v.Id);
         }
         if (done != null) foreach (var id in done) _voices.Remove(id);
     }
@@ -59,6 +61,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         public float Volume { get; internal set; }
         public float Pitch { get; internal set; }
         public bool Paused { get; internal set; }
+        public bool Loop { get; internal set; }
         /// <summary>Seconds into the clip.</summary>
         public float Position { get; internal set; }
     }

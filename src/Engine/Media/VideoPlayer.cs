@@ -2,9 +2,9 @@ namespace TinKnight.Engine;
 
 /// <summary>
 /// Plays a <see cref="VideoClip"/> on unscaled time (a video runs at its own speed whatever the
-/// game's time scale). The current frame is <see cref="Texture"/>, updated in place; with
-/// <see cref="FullWindow"/> the renderer also draws it over everything, fitted by
-/// <see cref="AspectMode"/> on <see cref="BackgroundColor"/>.
+/// game's time scale). The current frame is <see cref="Texture"/>, updated in place (a raw image can
+/// show it); with <see cref="FullWindow"/> the renderer also draws it over the world and the UI,
+/// fitted by <see cref="AspectMode"/> on <see cref="BackgroundColor"/>.
 ///
 /// The end of the clip raises <see cref="LoopPointReached"/> (every pass when looping); the end of
 /// playback raises <see cref="Finished"/> once. With <see cref="CancelOnTap"/>, a pointer press (or
@@ -183,13 +183,13 @@ public sealed class VideoPlayer : Component
             (x0 - r.X) / r.Width, (y0 - r.Y) / r.Height, (x1 - r.X) / r.Width, (y1 - r.Y) / r.Height);
     }
 
-    /// <summary>Draws the background and the current frame over the whole target.</summary>
-    public void Draw(IRenderBackend backend)
+    /// <summary>Draws the background and the current frame over the whole target (the renderer's overlay pass).</summary>
+    public void Draw(RenderContext rc)
     {
         if (Texture == null || FrameIndex < 0) return;
-        float w = backend.Width, h = backend.Height;
-        backend.DrawQuad(Texture.White, Quad.Rect(0, 0, w, h, BackgroundColor));
-        backend.DrawQuad(Texture, ComputeDisplayQuad(GetDisplayRect(w, h), w, h, Color.White));
+        float w = rc.Width, h = rc.Height;
+        rc.DrawQuad(Texture.White, Quad.Rect(0, 0, w, h, BackgroundColor));
+        rc.DrawQuad(Texture, ComputeDisplayQuad(GetDisplayRect(w, h), w, h, Color.White));
     }
 
     private void End()

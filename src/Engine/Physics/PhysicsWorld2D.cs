@@ -663,11 +663,12 @@ public sealed class PhysicsWorld2D : IFrameSystem
         for (int i = 0; i < _pairs.Count; i++)
         {
             var p = _pairs[i];
-            bool touching = p.Touching;
+            // A contact a one-way platform lets through is no collision.
+            bool touching = p.Touching && !p.PassThrough;
             if (p.WasTouching && !touching) _exits.Add(p);
             else if (!p.WasTouching && touching) _enters.Add(p);
             else if (p.WasTouching) _stays.Add(p);
-            else if (p.Began) { _enters.Add(p); _lateExits.Add(p); } // touched and parted within one step
+            else if (p.Began && !p.PassThrough) { _enters.Add(p); _lateExits.Add(p); } // touched and parted within one step
             p.WasTouching = touching;
             p.Began = false;
         }

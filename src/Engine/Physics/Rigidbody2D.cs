@@ -13,6 +13,8 @@ namespace TinKnight.Engine;
 /// Defaults: dynamic, mass 1 (not computed from the colliders), gravity scale 1, interpolated drawing.
 /// Wrapper-side settings (mass, centre of mass, frozen axes, gravity scale) survive body-type switches and
 /// collider changes: they are re-applied whenever the solver recomputes mass data.
+/// Disabling the component (or its object) removes the body; its colliders then belong to a rigid body
+/// further up, or become static.
 /// </summary>
 public sealed class Rigidbody2D : Component, IRenderPoseSource
 {
@@ -202,7 +204,8 @@ public sealed class Rigidbody2D : Component, IRenderPoseSource
     /// <summary>World position of the body's origin (its object's position). Setting it teleports body and transform.</summary>
     public Vector2 Position
     {
-        get => body != null ? Pose2D.N(body.Position) : new Vector2(Transform.Position.X, Transform.Position.Y);
+        // Until the next step, a transform moved by game code is where the body is going to be.
+        get => body != null && Transform.version == syncedVersion ? Pose2D.N(body.Position) : new Vector2(Transform.Position.X, Transform.Position.Y);
         set
         {
             var p = Transform.Position;

@@ -39,15 +39,19 @@ public sealed class DesktopPlatform : IPlatform
         _network.Refresh(); // so the first question has an answer waiting
     }
 
-    public int ScreenWidth { get; private set; } = 1334;
-    public int ScreenHeight { get; private set; } = 750;
+    private (int w, int h)? _screenSize;
 
-    /// <summary>Called by the window host with the render target's size.</summary>
+    /// <summary>Where the size comes from unless set: the render target of the running renderer.</summary>
+    public Func<IRenderBackend?>? ScreenSource { get; set; }
+
+    public int ScreenWidth => _screenSize?.w ?? (ScreenSource?.Invoke() is { Width: > 0 } b ? b.Width : 1334);
+    public int ScreenHeight => _screenSize?.h ?? (ScreenSource?.Invoke() is { Height: > 0 } b ? b.Height : 750);
+
+    /// <summary>Fixes the reported size (a host without a render backend).</summary>
     public void SetScreenSize(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"screen size {width}×{height}");
-        ScreenWidth = width;
-        ScreenHeight = height;
+        _screenSize = (width, height);
     }
 
     /// <summary>A forced language (command line or a setting) over the OS locale; null to follow the OS.</summary>

@@ -10,9 +10,10 @@ public static class Platform
         if (p != null) return p;
         var paths = ctx.Services.Get<DataPaths>();
         if (paths == null) { paths = new DataPaths(ctx.Options.DataDir); ctx.Services.Set(paths); }
-        var desktop = new DesktopPlatform(ctx.Options, paths);
-        var target = ctx.Services.Get<IRenderBackend>();
-        if (target != null && target.Width > 0 && target.Height > 0) desktop.SetScreenSize(target.Width, target.Height);
+        var desktop = new DesktopPlatform(ctx.Options, paths)
+        {
+            ScreenSource = () => ctx.Services.Get<RenderSystem>()?.Backend ?? ctx.Services.Get<IRenderBackend>(),
+        };
         ctx.Services.Set<IPlatform>(desktop);
         return desktop;
     }

@@ -50,9 +50,6 @@ public sealed class RenderSystem : IFrameSystem
 
     public IRenderBackend Backend { get; set; }
 
-    /// <summary>Given a transform, the matrix to draw it with, or null for its world matrix; the physics module sets it to interpolate bodies.</summary>
-    public Func<Transform, Matrix4x4?>? PoseSource { get; set; }
-
     /// <summary>Quads drawn and culled in the last frame.</summary>
     public int QuadsLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
@@ -136,6 +133,8 @@ public sealed class RenderSystem : IFrameSystem
             _rc.EndPass();
         }
 
+        _ctx.Services.Get<VideoOverlays>()?.Draw(backend); // full-window videos cover scene and UI
+
         Array.Clear(_sorted, 0, n); // drop references to destroyed renderers
         backend.EndFrame();
         QuadsLastFrame = _rc.QuadsDrawn;
@@ -151,16 +150,17 @@ public sealed class RenderSystem : IFrameSystem
             var r = _renderables[i];
             _sorted[i] = new Entry(r, r.SortingLayer, r.SortingOrder, r.SortDepth, _added[r]);
         }
-        Array.Sort(_sorted, 0, n, EntryComparer.Instance);
+        _sorted.AsSpan(0, n).Sort(EntryComparer.Compare); // a cached delegate: sorting with an IComparer allocates one per call
         return n;
     }
 
     private readonly record struct Entry(IRenderable R, int Layer, int Order, float Depth, long Seq);
 
-    private sealed class EntryComparer : IComparer<Entry>
+    private static class EntryComparer
     {
-        public static readonly EntryComparer Instance = new();
-        public int Compare(Entry a, Entry b)
+        public static readonly Comparison<Entry> Compare = CompareEntries;
+
+        private static int CompareEntries(Entry a, Entry b)
         {
             if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
             if (a.Order != b.Order) return a.Order.CompareTo(b.Order);

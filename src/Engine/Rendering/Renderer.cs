@@ -37,10 +37,10 @@ public abstract class Renderer : Component, IRenderable
     private RenderSystem? _system;
 
     /// <summary>
-    /// The matrix to draw with: the object's world matrix, or for a simulated body the pose interpolated
-    /// between the last two physics steps (see <see cref="RenderSystem.PoseSource"/>).
+    /// The matrix to draw with: the object's world matrix, or under a simulated body the pose interpolated
+    /// between the last two physics steps (<see cref="IRenderPoseSource"/>).
     /// </summary>
-    public Matrix4x4 RenderMatrix => _system?.PoseSource?.Invoke(Transform) ?? Transform.LocalToWorldMatrix;
+    public Matrix4x4 RenderMatrix => RenderPose.MatrixOf(Transform);
 
     /// <summary>The world box of what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }

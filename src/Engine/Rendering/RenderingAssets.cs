@@ -5,13 +5,8 @@ public static class RenderingAssets
 {
     public static void Register(EngineContext ctx)
     {
-        var store = ctx.Services.Get<ResourceStore>();
-        if (store == null)
-        {
-            store = new ResourceStore(ctx.Options.ContentRoot);
-            store.Register(new TextAssetLoader());
-            ctx.Services.Set(store);
-        }
+        // The shared store, so the built-in loaders (text, templates, sound, video) are there too.
+        var store = Resources.For(ctx);
         store.Register(new TextureLoader());
         store.Register(new SpriteSheetLoader());
         store.Register(new SpriteLoader());

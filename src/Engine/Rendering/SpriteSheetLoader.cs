@@ -29,7 +29,7 @@ internal sealed class SpriteSheetLoader : IAssetLoader
         var name = Path.GetFileNameWithoutExtension(file);
         if (!File.Exists(sidecar)) return new SpriteSheet(name, texture, new[] { new Sprite(texture, name: name) });
         try { return Parse(name, texture, File.ReadAllText(sidecar)); }
-        catch (Exception e) when (e is not InvalidDataException) { throw new InvalidDataException($"{sidecar}: {e.Message}", e); }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or YamlDotNet.Core.YamlException) { throw new InvalidDataException($"{sidecar}: {e.Message}", e); }
     }
 
     internal static SpriteSheet Parse(string name, Texture texture, string yaml)

@@ -6,6 +6,9 @@ namespace TinKnight.Engine;
 /// Component types by simple class name ("TriggerCollision") or full name, for templates. Built once
 /// from the engine and every loaded assembly that references it (plus their references that do);
 /// a name that is not found triggers one rescan for assemblies loaded since. Thread-safe.
+/// A full name always wins, so a game class in the global namespace is found by its name even when
+/// an engine type shares it (that one is then "TinKnight.Engine.Name"); two namespaced types with
+/// one simple name are ambiguous and must be named in full.
 /// </summary>
 public static class ComponentRegistry
 {
@@ -15,6 +18,7 @@ public static class ComponentRegistry
     private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
     private static readonly Assembly EngineAssembly = typeof(Component).Assembly;
     private static readonly string EngineName = EngineAssembly.GetName().Name!;
+    private static int _domainCountAtRefresh = -1;
 
     /// <summary>Adds the component types of an assembly (for assemblies the scan cannot see).</summary>
     public static void AddAssembly(Assembly assembly)
@@ -47,6 +51,10 @@ public static class ComponentRegistry
     /// <summary>Scans loaded assemblies not seen yet; true when any was added.</summary>
     private static bool RefreshLocked()
     {
+        // Misses are common while validating bad templates; rescan only when assemblies were loaded since.
+        int domainCount = AppDomain.CurrentDomain.GetAssemblies().Length;
+        if (domainCount == _domainCountAtRefresh) return false;
+        _domainCountAtRefresh = domainCount;
         int before = Scanned.Count;
         var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies());
         var seen = new HashSet<string>(StringComparer.Ordinal);

@@ -5,8 +5,8 @@ namespace TinKnight.Engine;
 
 /// <summary>
 /// Deep copies of live objects (pools, projectiles, and template objects held in fields). The copy
-/// has the same tree, names, tags, layers, placement and components; each component's template
-/// fields (see <see cref="TypeSchema"/>) are copied, with references into the copied tree pointing
+/// has the same tree, names, tags, layers, placement and components; each component's fields and
+/// auto-properties that templates set (see <see cref="TypeSchema.Copied"/>) are copied, with references into the copied tree pointing
 /// at the copies and references outside it kept. Lists and arrays are new, with the same remapping;
 /// [Serializable] plain objects are copied; event lists get their stored entries re-aimed at the
 /// copies (run-time listeners are not copied). Like template instantiation, the copy is built
@@ -24,8 +24,8 @@ internal static class ObjectCloner
         if (original is null || original.IsDestroyed) throw new ArgumentException("cannot copy a missing or destroyed object", nameof(original));
         var ctx = parent?.Context ?? original.Context;
         var sources = new List<GameObject>();
-        var index = new Dictionary<GameObject, int>(ReferenceEqualityComparer.Instance);
-        Collect(original, sources, index);
+        var parents = new List<int>();
+        Collect(original, -1, sources, parents);
 
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copies = new GameObject[sources.Count];
@@ -41,7 +41,7 @@ internal static class ObjectCloner
                 go.activeSelf = false;
                 go.Tag = src.Tag;
                 go.Layer = src.Layer;
-                if (i > 0) go.Transform.SetParent(copies[index[st.parent!.GameObject]].Transform, false);
+                if (i > 0) go.Transform.SetParent(copies[parents[i]].Transform, false);
                 go.Transform.LocalPosition = st.LocalPosition;
                 go.Transform.LocalRotation = st.LocalRotation;
                 go.Transform.LocalScale = st.LocalScale;
@@ -67,7 +67,7 @@ internal static class ObjectCloner
         object? Remap(object? o) => o is EngineObject e && m.TryGetValue(e, out var r) ? r : o;
         foreach (var (from, to) in pairs)
         {
-            foreach (var member in TypeSchema.Of(from.GetType()).Members)
+            foreach (var member in TypeSchema.Of(from.GetType()).Copied)
             {
                 try { member.Set(to, Copy(member.Get(from), Remap, 0)); }
                 catch (Exception e)
@@ -94,11 +94,13 @@ internal static class ObjectCloner
         return root;
     }
 
-    private static void Collect(GameObject go, List<GameObject> into, Dictionary<GameObject, int> index)
+    /// <summary>The subtree in pre-order, with each object's parent index.</summary>
+    private static void Collect(GameObject go, int parent, List<GameObject> into, List<int> parents)
     {
-        index[go] = into.Count;
+        int self = into.Count;
         into.Add(go);
-        foreach (var child in go.Transform.children) Collect(child.GameObject, into, index);
+        parents.Add(parent);
+        foreach (var child in go.Transform.children) Collect(child.GameObject, self, into, parents);
     }
 
     private static object? Copy(object? value, Func<object?, object?> remap, int depth)
@@ -126,7 +128,7 @@ internal static class ObjectCloner
         if (t.IsClass && depth < MaxDepth && t.IsDefined(typeof(SerializableAttribute), false) && t.GetConstructor(Type.EmptyTypes) != null)
         {
             var copy = Activator.CreateInstance(t)!;
-            foreach (var m in TypeSchema.Of(t).Members) m.Set(copy, Copy(m.Get(value), remap, depth + 1));
+            foreach (var m in TypeSchema.Of(t).Copied) m.Set(copy, Copy(m.Get(value), remap, depth + 1));
             return copy;
         }
         return value; // numbers, structs, assets and templates are shared

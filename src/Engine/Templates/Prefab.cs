@@ -71,7 +71,8 @@ public sealed class Prefab
         catch (Exception e)
         {
             foreach (var go in b.Objects) if (go is not null && go.Transform.parent == null) EngineObject.DestroyImmediate(go);
-            throw new InvalidOperationException($"instantiating template {Path} failed: {e.Message}", e);
+            var cause = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
+            throw new InvalidOperationException($"instantiating template {Path} failed: {cause.Message}", cause);
         }
 
         var roots = new GameObject[_roots.Length];

@@ -269,7 +269,8 @@ internal sealed class TemplateCompiler
 
     /// <summary>
     /// Applies "set:" of a placement. Keys: "field" (the only root component that has it),
-    /// "Component.field", or "Child/Path:Component.field" / "Child/Path:field" for a descendant.
+    /// "Component.field", or "Child/Path:Component.field" / "Child/Path:field" for a descendant;
+    /// "[Child/Path:]GameObject.active" (or name, tag, layer, position, rotation, scale) for the object itself.
     /// </summary>
     private void ApplyOverrides(int placed, YamlNode setNode, Scope outer, string placedPath)
     {
@@ -291,6 +292,12 @@ internal sealed class TemplateCompiler
             var fieldName = dot >= 0 ? rest[(dot + 1)..] : rest;
             BComp? comp = null;
             MemberSpec? member = null;
+            if (compName == "GameObject")
+            {
+                if (!ApplyObjectKey(node, target, fieldName, value, file))
+                    throw Err(TemplateErrorKind.UnknownField, file, target, label, k, $"GameObject.{fieldName} cannot be set (known: name, tag, layer, active, position, rotation, scale)");
+                continue;
+            }
             if (compName != null)
             {
                 comp = node.Comps.FirstOrDefault(c => TypeMatches(c.Type, compName))

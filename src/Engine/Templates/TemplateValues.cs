@@ -275,7 +275,9 @@ internal sealed class TemplateValues
             }
             catch (TemplateException ex) { last = As.Err(TemplateErrorKind.WrongArgument, argNode, $"{runtime.Name}.{op}({p.Name}): {ex.Detail}"); }
         }
-        throw last ?? As.Err(TemplateErrorKind.WrongArgument, argNode, $"{runtime.Name}.{op} takes no argument; it is {Signatures(candidates)}");
+        throw last ?? As.Err(TemplateErrorKind.WrongArgument, argNode, candidates.All(c => c.GetParameters().Length == 0)
+            ? $"{runtime.Name}.{op} takes no argument; it is {Signatures(candidates)}"
+            : $"an entry stores at most one argument, and {runtime.Name}.{op} is {Signatures(candidates)}");
     }
 
     private (EventArgMode, ValuePlan) Argument(YamlNode v, Type p, Site s)

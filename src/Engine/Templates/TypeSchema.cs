@@ -19,6 +19,12 @@ internal sealed class TypeSchema
 
     public Type Type { get; }
     public MemberSpec[] Members { get; }
+    /// <summary>
+    /// What a copy of a live object takes over: fields, auto-properties and Enabled. Properties with
+    /// their own bodies are left out (they often reach run-time state, like a body's velocity);
+    /// a component that keeps designer data behind such a property stores it in a [SerializeField] field.
+    /// </summary>
+    public MemberSpec[] Copied { get; }
     /// <summary>Fields a template-built object never leaves null: event lists, lists, arrays, strings.</summary>
     public MemberSpec[] FillWhenNull { get; }
 
@@ -47,6 +53,7 @@ internal sealed class TypeSchema
         if (stop == typeof(Component))
             Add(members, new MemberSpec(nameof(Component.Enabled), typeof(bool), null, typeof(Component).GetProperty(nameof(Component.Enabled))));
         Members = members.ToArray();
+        Copied = Members.Where(m => m.Field != null || m.Name == nameof(Component.Enabled) && m.Property!.DeclaringType == typeof(Component) || IsAutoProperty(m.Property!)).ToArray();
         FillWhenNull = Members.Where(m => m.Field != null && EmptyValueFor(m.Type) != null).ToArray();
     }
 
@@ -66,6 +73,9 @@ internal sealed class TypeSchema
         if (_byName.TryGetValue(name, out var m)) return m;
         return _byLowerName.TryGetValue(name, out var l) ? l : null;
     }
+
+    private static bool IsAutoProperty(PropertyInfo p)
+        => p.DeclaringType!.GetField($"<{p.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic) != null;
 
     private static bool IsDelegate(Type t) => typeof(Delegate).IsAssignableFrom(t);
 

@@ -43,17 +43,32 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void ALoopingSourceKeepsPlayingAndRestartsItsVoiceEachPass()
+    public void ALoopingSourceKeepsOneGaplessVoiceUntilStopped()
     {
         var (ctx, _, backend, src) = Make(0.5f);
         src.Loop = true;
         src.Play();
         ctx.RunFor(1.6); // three passes begun after the first
         Assert.True(src.IsPlaying);
-        Assert.Equal(4, backend.PlayCount);
-        Assert.Single(backend.ActiveVoices);
+        Assert.Equal(1, backend.PlayCount);
+        Assert.True(backend.ActiveVoices.Single().Loop);
         Assert.InRange(src.Time, 0.05f, 0.15f);
         src.Stop();
+        Assert.False(src.IsPlaying);
+        Assert.Empty(backend.ActiveVoices);
+    }
+
+    [Fact]
+    public void LoopSwitchedDuringPlaybackTakesEffectAtTheEndOfThePass()
+    {
+        var (ctx, _, backend, src) = Make(0.5f);
+        src.Play();
+        src.Loop = true;
+        ctx.RunFor(0.7);
+        Assert.True(src.IsPlaying);
+        Assert.True(backend.ActiveVoices.Single().Loop);
+        src.Loop = false;
+        ctx.RunFor(0.3);
         Assert.False(src.IsPlaying);
         Assert.Empty(backend.ActiveVoices);
     }

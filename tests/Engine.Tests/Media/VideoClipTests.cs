@@ -59,7 +59,8 @@ public class VideoClipTests
         try
         {
             File.WriteAllBytes(Path.Combine(root, "Video", "Splash.gif"), GifBuilder.Build(8, 8, (3, 50)));
-            new EngineContext(new EngineOptions { ContentRoot = root });
+            var ctx = new EngineContext(new EngineOptions { ContentRoot = root });
+            RenderSystem.Install(ctx); // the renderer adds its loaders to the same store
             var clip = Resources.Load<VideoClip>("Video/Splash");
             Assert.NotNull(clip);
             Assert.Equal("Splash", clip.Name);

@@ -103,18 +103,18 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void StopHidesThePictureAndReportsNothing()
+    public void TheRendererDrawsThePictureUntilStopWhichReportsNothing()
     {
         var r = Make();
-        var overlays = VideoOverlays.Of(r.Ctx);
         var target = new NullRenderBackend(100, 50);
-        target.BeginFrame(Color.Black);
-        overlays.Draw(target);
-        target.EndFrame();
+        RenderSystem.Install(r.Ctx, target);
+        var overlays = VideoOverlays.Of(r.Ctx);
+        r.Ctx.RunFrames(1);
         Assert.Equal(2, target.QuadsLastFrame); // background and picture
         r.Player.Stop();
         Assert.Empty(overlays.Players);
         r.Ctx.RunFor(1);
+        Assert.Equal(0, target.QuadsLastFrame);
         Assert.Empty(r.Events);
         r.Player.Play();
         Assert.Single(overlays.Players);

@@ -157,7 +157,7 @@ public class PlatformTests
         try
         {
             var ctx = new EngineContext(new EngineOptions { DataDir = dir });
-            ctx.Services.Set<IRenderBackend>(new NullRenderBackend(667, 375));
+            RenderSystem.Install(ctx, new NullRenderBackend(667, 375));
             Assert.Equal(Path.GetFullPath(dir), TinKnight.Engine.Platform.PersistentDataPath);
             Assert.True(Directory.Exists(dir));
             Assert.Equal((667, 375), (TinKnight.Engine.Platform.ScreenWidth, TinKnight.Engine.Platform.ScreenHeight));

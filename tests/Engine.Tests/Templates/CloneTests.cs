@@ -34,6 +34,7 @@ public class CloneTests
         bullet.m_voidEvent.AddListener(() => { });
         bullet.SetHidden(99);
         bullet.Volume = 6;
+        bullet.Loudness = 3;
         return (bullet, tip, target);
     }
 
@@ -78,6 +79,7 @@ public class CloneTests
         Assert.Equal(6, copy.Volume);
         Assert.False(copy.Enabled);
         Assert.Equal(7, copy.Hidden); // a private field templates cannot set is not copied
+        Assert.Equal(0f, copy.Loudness); // nor state behind a property with a body
         Assert.Equal(1, copy.awakeCount);
         Assert.StartsWith("count=3 other=Tip", copy.awakeSaw); // Awake saw the copied fields
     }

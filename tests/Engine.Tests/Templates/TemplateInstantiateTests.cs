@@ -32,6 +32,9 @@ public class TemplateInstantiateTests : IDisposable
                   "Right:SwitchProbe.count": 9
                   "Left/Bulb:CounterProbe.needCount": 7
                   "Left:other": "@Switch"
+                  "Right/Bulb:GameObject.active": false
+                components: [ { CounterProbe: { needCount: 3 } } ]
+                children: [ { name: Extra, components: [ { SwitchProbe: { other: "@Switch" } } ] } ]
               - name: Switch
                 components:
                   - SwitchProbe:
@@ -68,6 +71,7 @@ public class TemplateInstantiateTests : IDisposable
               settings: { level: 4, targets: [ "@Child" ] }
               secret: 42
               Volume: 11
+              Loudness: 0.5
               shared: 5
               enabled: false
               text: Texts/hello
@@ -100,7 +104,7 @@ public class TemplateInstantiateTests : IDisposable
         Assert.Equal((1 << 8) | (1 << 9), p.mask.Value);
         Assert.Equal(new[] { 1, 2, 3 }, p.numbers);
         Assert.Equal(new[] { "a", "b" }, p.words);
-        Assert.Equal((42, 11, 5, false), (p.Secret, p.Volume, p.shared, p.Enabled));
+        Assert.Equal((42, 11, 0.5f, 5, false), (p.Secret, p.Volume, p.Loudness, p.shared, p.Enabled));
         Assert.Equal("Hello", p.text!.Text);
 
         var child = go.Transform.Find("Child")!.GameObject;
@@ -219,13 +223,45 @@ public class TemplateInstantiateTests : IDisposable
         Assert.Equal(7, Bulb("Pair/Left").needCount);      // Street reaching two placements down
         Assert.Equal(4, Bulb("Pair/Right").needCount);     // LampPair's override kept
         Assert.Equal(new Vector3(3, 0, 0), t.Find("Pair/Right")!.LocalPosition);
+        Assert.False(t.Find("Pair/Right/Bulb")!.GameObject.ActiveSelf);
+        Assert.True(t.Find("Pair/Left/Bulb")!.GameObject.ActiveSelf);
         Assert.Same(t.Find("Pair/Right/Bulb")!.GameObject, Lamp("Pair/Right").other); // Lamp's own "@Bulb"
         Assert.Same(t.Find("Switch")!.GameObject, Lamp("Pair/Left").other);            // Street's "@Switch"
         Assert.Same(t.Find("Pair/Left/Bulb")!.GameObject, level.GetComponent<SwitchProbe>()!.other);
+        Assert.Equal(3, t.Find("Pair")!.GetComponent<CounterProbe>()!.needCount);              // added by Street
+        Assert.Same(t.Find("Switch")!.GameObject, Lamp("Pair/Extra").other);                 // Street's child, Street's scope
 
         t.Find("Switch")!.GetComponent<SwitchProbe>()!.m_voidEvent.Invoke();
         Assert.Equal(new[] { "Bulb.AddCount1" }, j.Calls);
         Assert.Equal(1, Bulb("Pair/Right").curCount);
+    }
+
+    [Fact]
+    public void A_setter_that_throws_leaves_nothing_half_built_in_the_scene()
+    {
+        var (ctx, _, store) = _kit.Engine();
+        var prefab = TemplateLoader.Parse("""
+            name: Bad
+            children:
+              - { name: Fine, components: [ SwitchProbe ] }
+              - { name: Fussy, components: [ { FussyProbe: { Size: -1 } } ] }
+            """, "Props/Bad", store);
+
+        var e = Assert.Throws<InvalidOperationException>(() => prefab.Instantiate());
+
+        Assert.Contains("Props/Bad", e.Message);
+        Assert.Contains("size cannot be negative", e.Message);
+        Assert.Empty(ctx.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
+    public void Templates_load_on_several_threads_at_once()
+    {
+        var (_, _, store) = _kit.Engine();
+        var results = new Prefab[8];
+        Parallel.For(0, results.Length, i => results[i] = TemplateLoader.Load(store, "Level/Street"));
+        Assert.All(results, p => Assert.Equal(results[0].ObjectCount, p.ObjectCount));
+        Assert.Equal(8, results[0].ObjectCount); // Street, Pair, Left, Left/Bulb, Right, Right/Bulb, Pair/Extra, Switch
     }
 
     [Fact]

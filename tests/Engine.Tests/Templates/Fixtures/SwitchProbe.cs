@@ -29,6 +29,8 @@ public sealed class SwitchProbe : AbstractProbe
     [SerializeField] private int secret = 0;
     private int hidden = 7;
     public int Volume { get; set; }
+    private float loudness;
+    public float Loudness { get => loudness; set => loudness = value; }
 
     [NonSerialized] public int awakeCount;
     [NonSerialized] public string awakeSaw = "";

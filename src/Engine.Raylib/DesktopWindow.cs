@@ -1,0 +1,109 @@
+using Raylib_cs;
+
+namespace TinKnight.Engine.Raylib;
+
+/// <summary>
+/// The native window with its fixed-size render target: one frame is read input → tick the engine (which
+/// draws into the target) → letterbox the target into the window → swap. <see cref="DesktopHost"/> runs
+/// these frames paced; the render benchmark runs them back to back.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private readonly RaylibInput _devices = new();
+    private InputState? _input;
+    private bool _closed;
+
+    private DesktopWindow(RaylibRenderBackend backend) { Backend = backend; }
+
+    public RaylibRenderBackend Backend { get; }
+
+    /// <summary>Opens the window, or returns null with the reason (no display, no OpenGL).</summary>
+    public static DesktopWindow? Open(DesktopOptions options, out string? error)
+    {
+        error = null;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            error = "Could not open the game window" + (string.IsNullOrEmpty(display)
+                ? ": no display (DISPLAY is not set). Run with --headless, or under xvfb-run."
+                : $" on display {display}: it needs X11 with OpenGL 3.3 (Mesa is enough).");
+            return null;
+        }
+        try
+        {
+            Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+            return new DesktopWindow(new RaylibRenderBackend(options.TargetWidth, options.TargetHeight));
+        }
+        catch
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>Makes <paramref name="ctx"/> draw into this window and read its input.</summary>
+    public void Install(EngineContext ctx)
+    {
+        if (ctx.Services.Get<IFontRasterizer>() == null) ctx.Services.Set<IFontRasterizer>(new RaylibFontRasterizer());
+        RenderSystem.Install(ctx, Backend);
+        _input = ctx.Services.Get<InputState>() ?? new InputState();
+        ctx.Services.Set(_input);
+    }
+
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>One frame of <paramref name="dt"/> seconds: input, engine tick, letterboxed present and swap.</summary>
+    public void Frame(EngineContext ctx, double dt)
+    {
+        var box = Letterbox.Fit(Backend.Width, Backend.Height, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (_input != null)
+        {
+            _input.BeginFrame();
+            _devices.Poll(_input, box);
+        }
+        ctx.Tick(dt);
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Backend.Present(box);
+        // EndDrawing would also take raylib's own F12 screenshot: flush and swap ourselves.
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.SwapScreenBuffer();
+    }
+
+    /// <summary>Waits out the rest of a frame that began at <paramref name="frameStart"/> (seconds), then reads new events.</summary>
+    public static void Pace(int targetFps, double frameStart, double now)
+    {
+        if (targetFps > 0)
+        {
+            double wait = 1.0 / targetFps - (now - frameStart);
+            if (wait > 0) Raylib_cs.Raylib.WaitTime(wait);
+        }
+        Raylib_cs.Raylib.PollInputEvents();
+    }
+
+    public static void PollEvents() => Raylib_cs.Raylib.PollInputEvents();
+
+    public static void LoadGamepadMappings(string? file)
+    {
+        if (string.IsNullOrEmpty(file) || !File.Exists(file)) return;
+        try
+        {
+            int added = Raylib_cs.Raylib.SetGamepadMappings(File.ReadAllText(file));
+            Log.Info($"Gamepad mappings from {file}: {added}");
+        }
+        catch (IOException e) { Log.Warning($"Gamepad mappings {file} could not be read: {e.Message}"); }
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        Backend.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,16 @@
+namespace TinKnight.Engine;
+
+/// <summary>Loads animation clips by resource path ("Character/Clips/Run" → Content/Character/Clips/Run.yaml).</summary>
+internal sealed class AnimationClipLoader : IAssetLoader
+{
+    public Type AssetType => typeof(AnimationClip);
+    public IReadOnlyList<string> Extensions { get; } = new[] { ".yaml", ".yml" };
+
+    public object Load(ResourceStore store, string path, string file)
+    {
+        var name = path + Path.GetExtension(file);
+        var root = AnimationYaml.ParseRoot(File.ReadAllText(file), name);
+        var site = new AnimationYaml(name, "");
+        return AnimationClipReader.Read(site.Mapping(root, "a clip"), path, site, store);
+    }
+}

@@ -1,0 +1,182 @@
+namespace TinKnight.Engine.Tests.Physics;
+
+public class ColliderShapeTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 1f, 1f, 1.5f, 0.5f)]     // plain: offset (1, 0), size 1 → centre (1, 0)
+    [InlineData(0f, 180f, 1f, 1f, -0.5f, 0.5f)]  // turned round about y: mirrored to x = −1
+    [InlineData(90f, 0f, 1f, 1f, 0.5f, 1.5f)]    // turned a quarter about z: offset now points up
+    [InlineData(0f, 0f, 2f, 3f, 3f, 1.5f)]       // scaled: offset and size scale with it
+    public void ShapesFollowRotationMirroringAndScale(float rotZ, float rotY, float sx, float sy, float maxX, float maxY)
+    {
+        var ctx = new EngineContext();
+        var go = new GameObject("Part");
+        go.Transform.LocalEulerAngles = new Vector3(0, rotY, rotZ);
+        go.Transform.LocalScale = new Vector3(sx, sy, 1);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Offset = new Vector2(1, 0);
+        var b = box.Bounds;
+        Assert.Equal(maxX, b.Max.X, 3);
+        Assert.Equal(maxY, b.Max.Y, 3);
+        Assert.NotNull(ctx);
+    }
+
+    [Fact]
+    public void ChangingScaleOrSizeAtRunTimeRebuildsTheShape()
+    {
+        var ctx = new EngineContext();
+        var go = new GameObject("Grower");
+        var circle = go.AddComponent<CircleCollider2D>();
+        var world = PhysicsWorld2D.Of(ctx);
+        Assert.Null(world.OverlapPoint(new Vector2(0.8f, 0)));
+        go.Transform.LocalScale = new Vector3(2, 1, 1); // circles take the larger scale
+        ctx.RunFrames(1);
+        Assert.Same(circle, world.OverlapPoint(new Vector2(0.8f, 0)));
+        circle.Radius = 0.1f;
+        Assert.Null(world.OverlapPoint(new Vector2(0.8f, 0)));
+    }
+
+    [Fact]
+    public void TurningAFigureRoundMirrorsItsChildCollidersWithoutContactCallBacks()
+    {
+        var ctx = new EngineContext();
+        PhysicsScene.Box("Ground", new(0, -0.5f), new(10, 1));
+        var figure = PhysicsScene.Box("Figure", new(0, 0.55f), new(0.5f, 1f), RigidbodyType2D.Dynamic);
+        figure.GetComponent<Rigidbody2D>()!.FreezeRotation = true;
+        var hand = new GameObject("Hand");
+        hand.Transform.SetParent(figure.Transform, false);
+        hand.Transform.LocalPosition = new Vector3(0.6f, 0.5f, 0);
+        hand.AddComponent<CircleCollider2D>().Radius = 0.1f;
+        var rec = figure.AddComponent<ContactRecorder>();
+        ctx.RunFor(1);
+        float before = hand.GetComponent<CircleCollider2D>()!.Bounds.Center.X;
+
+        var e = figure.Transform.LocalEulerAngles;
+        figure.Transform.LocalEulerAngles = new Vector3(e.X, e.Y - 180f, e.Z);
+        ctx.RunFor(0.5);
+
+        Assert.Equal(0.6f, before, 2);
+        Assert.Equal(-0.6f, hand.GetComponent<CircleCollider2D>()!.Bounds.Center.X, 2);
+        Assert.Equal(0f, figure.GetComponent<Rigidbody2D>()!.Rotation, 3);
+        Assert.Equal("enter:Ground stay:Ground", rec.Shape());
+    }
+
+    [Fact]
+    public void ConcavePolygonsSplitIntoConvexPiecesOfAtMostEightPoints()
+    {
+        var ctx = new EngineContext();
+        var go = new GameObject("Comb");
+        var poly = go.AddComponent<PolygonCollider2D>();
+        // A comb: a bar with five teeth (22 points, concave).
+        var pts = new List<Vector2> { new(0, 0), new(10, 0), new(10, 1) };
+        for (int i = 4; i >= 0; i--) { pts.Add(new(2 * i + 1.5f, 1)); pts.Add(new(2 * i + 1.5f, 3)); pts.Add(new(2 * i + 0.5f, 3)); pts.Add(new(2 * i + 0.5f, 1)); }
+        pts.Add(new(0, 1));
+        poly.Points = pts.ToArray();
+
+        var pieces = poly.ConvexPieces;
+        Assert.True(pieces.Count >= 6);
+        foreach (var piece in pieces) Assert.InRange(piece.Length, 3, 8);
+        float area = pieces.Sum(p => MathF.Abs(SignedArea(p)));
+        Assert.Equal(10f + 5 * 2f, area, 2);
+        var world = PhysicsWorld2D.Of(ctx);
+        Assert.Same(poly, world.OverlapPoint(new Vector2(1, 2.5f)));   // in a tooth
+        Assert.Null(world.OverlapPoint(new Vector2(2, 2.5f)));         // between teeth
+        Assert.NotNull(ctx);
+    }
+
+    [Fact]
+    public void ASelfCrossingPathIsLeftOutWithAnError()
+    {
+        var ctx = new EngineContext();
+        var poly = new GameObject("Bow").AddComponent<PolygonCollider2D>();
+        poly.SetPath(0, new[] { new Vector2(0, 0), new Vector2(2, 2), new Vector2(2, 0), new Vector2(0, 2), new Vector2(-1, 1) });
+        Assert.Empty(poly.ConvexPieces);
+        Assert.NotNull(ctx);
+    }
+
+    private static float SignedArea(Vector2[] p)
+    {
+        float a = 0;
+        for (int i = 0; i < p.Length; i++) { var q = p[(i + 1) % p.Length]; a += p[i].X * q.Y - q.X * p[i].Y; }
+        return a / 2;
+    }
+
+    private static bool[,] Mask(params string[] rows)
+    {
+        var m = new bool[rows.Length, rows[0].Length];
+        for (int y = 0; y < rows.Length; y++)
+            for (int x = 0; x < rows[y].Length; x++) m[y, x] = rows[y][x] == '#';
+        return m;
+    }
+
+    public static TheoryData<string, string[], int, float> Outlines => new()
+    {
+        { "square", new[] { "....", ".##.", ".##.", "...." }, 1, 4f },
+        { "plus", new[] { ".#.", "###", ".#." }, 1, 5f },
+        { "ring fills its hole", new[] { "###", "#.#", "###" }, 1, 9f },
+        { "two islands", new[] { "##..", "##..", "..##" }, 2, 6f },
+        { "diagonal pixels are separate islands", new[] { "##..", "##..", "..##", "..##" }, 2, 8f },
+        { "specks are dropped", new[] { "#..", "...", "..#" }, 0, 0f },
+        { "empty", new[] { "...", "..." }, 0, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outlines))]
+    public void OpaqueOutlinesBecomePaths(string what, string[] rows, int paths, float pixelArea)
+    {
+        var ctx = new EngineContext();
+        var poly = new GameObject(what).AddComponent<PolygonCollider2D>();
+        poly.CreateFromOpaqueOutline(Mask(rows), pixelsPerUnit: 1f, pivot: Vector2.Zero, tolerancePixels: 0f);
+        Assert.Equal(paths, poly.PathCount);
+        float area = 0;
+        for (int i = 0; i < poly.PathCount; i++)
+        {
+            var path = poly.GetPath(i);
+            Assert.True(SignedArea(path) > 0, "counter-clockwise");
+            area += SignedArea(path);
+        }
+        Assert.Equal(pixelArea, area, 3);
+        Assert.NotNull(ctx);
+    }
+
+    [Fact]
+    public void OutlineOfASpriteIsPlacedByPivotAndPixelsPerUnitAndSimplified()
+    {
+        var ctx = new EngineContext();
+        // A 64×64 disc of radius 30 pixels, pivot in the middle, 32 pixels per unit → radius ≈ 0.94 units.
+        int size = 64;
+        var alpha = new byte[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - 32, dy = y + 0.5f - 32;
+                alpha[y * size + x] = dx * dx + dy * dy <= 30 * 30 ? (byte)255 : (byte)0;
+            }
+        var go = new GameObject("Disc");
+        var poly = go.AddComponent<PolygonCollider2D>();
+        poly.CreateFromOpaqueOutline(alpha, size, size, 32f, new Vector2(32, 32));
+        Assert.Equal(1, poly.PathCount);
+        Assert.InRange(poly.GetTotalPointCount(), 8, 60); // simplified from hundreds of pixel corners
+        var b = poly.Bounds;
+        Assert.Equal(0f, b.Center.X, 1);
+        Assert.Equal(0f, b.Center.Y, 1);
+        Assert.Equal(30f / 32f, b.Extents.X, 1);
+        Assert.All(poly.ConvexPieces, p => Assert.InRange(p.Length, 3, 8));
+        Assert.NotNull(ctx);
+    }
+
+    [Fact]
+    public void AnEdgeChainCarriesABodyAlongItsSlope()
+    {
+        var ctx = new EngineContext();
+        var ground = new GameObject("Slope");
+        ground.AddComponent<EdgeCollider2D>().Points = new[] { new Vector2(-5, 2), new Vector2(0, 0), new Vector2(5, 0) };
+        var ball = PhysicsScene.Circle("Ball", new(-4, 3f), 0.25f, RigidbodyType2D.Dynamic);
+        var rec = ball.AddComponent<ContactRecorder>();
+        ctx.RunFor(3);
+        Assert.True(PhysicsScene.Pos(ball).X > 0, "rolled down the slope onto the flat");
+        Assert.InRange(PhysicsScene.Pos(ball).Y, 0.2f, 0.3f);
+        Assert.StartsWith("enter:Slope", rec.Summary());
+        Assert.DoesNotContain("exit:Slope", rec.Summary()); // one collider: the chain's segments count as one contact
+    }
+}

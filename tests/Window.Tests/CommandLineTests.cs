@@ -1,0 +1,34 @@
+namespace TinKnight.Window.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void ParsesEveryOption()
+    {
+        var cl = CommandLine.Parse(new[] { "--headless", "--data-dir", "/tmp/x", "--lang", "zh-Hant", "--frames", "12", "--debug", "--scene", "EngineDemo" }, out var error);
+        Assert.Null(error);
+        Assert.NotNull(cl);
+        Assert.True(cl.Headless);
+        Assert.Equal("/tmp/x", cl.DataDir);
+        Assert.Equal("zh-Hant", cl.Language);
+        Assert.Equal(12, cl.Frames);
+        Assert.True(cl.Debug);
+        Assert.Equal("EngineDemo", cl.Scene);
+        Assert.Null(cl.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("--lang needs one of en, zh-Hans, zh-Hant", "--lang", "fr")]
+    [InlineData("--frames needs a whole number above 0", "--frames", "0")]
+    [InlineData("--frames needs a whole number above 0", "--frames", "-3")]
+    [InlineData("--frames needs a whole number above 0", "--frames")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "--headless")]
+    [InlineData("--screenshot needs a window; it is not available with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--screenshot needs a window; it is not available with --headless", "--screenshot", "a.png", "--headless")]
+    public void RefusesBadArguments(string message, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(message, error);
+    }
+}
