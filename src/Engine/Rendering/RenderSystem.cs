@@ -133,7 +133,6 @@ public sealed class RenderSystem : IFrameSystem
             _rc.EndPass();
         }
 
-        _ctx.Services.Get<VideoOverlays>()?.Draw(backend); // full-window videos cover scene and UI
 
         Array.Clear(_sorted, 0, n); // drop references to destroyed renderers
         backend.EndFrame();
