@@ -23,6 +23,20 @@ public sealed class Font
     public byte[]? Data { get; }
     public IFontRasterizer Rasterizer { get; }
 
+    private TrueTypeCmap? _cmap;
+    private bool _cmapRead;
+
+    /// <summary>True when the font file maps <paramref name="codepoint"/> to a glyph (false for the fallback).</summary>
+    public bool HasGlyph(int codepoint)
+    {
+        if (Data == null) return false;
+        lock (_faces)
+        {
+            if (!_cmapRead) { _cmap = TrueTypeCmap.Read(Data); _cmapRead = true; }
+        }
+        return _cmap != null && _cmap.Has(codepoint);
+    }
+
     /// <summary>The face at <paramref name="pixelSize"/> (clamped to 4–256), created on first use.</summary>
     public FontFace GetFace(int pixelSize)
     {

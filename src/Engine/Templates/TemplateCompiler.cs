@@ -120,7 +120,7 @@ internal sealed class TemplateCompiler
     {
         if (Get(map, "template") != null) return Place(map, parent, scope);
         var file = scope.File;
-        int idx = NewNode(parent, file, map);
+        int idx = NewNode(parent);
         var node = _nodes[idx];
         node.Name = defaultName;
         if (fileRoot) scope.Root = idx;
@@ -426,9 +426,9 @@ internal sealed class TemplateCompiler
 
     // ---- helpers ----
 
-    private int NewNode(int parent, string file, YamlNode at)
+    private int NewNode(int parent)
     {
-        var n = new BNode { Parent = parent, File = file };
+        var n = new BNode { Parent = parent };
         n.Comps.Add(new BComp(typeof(Transform), null));
         _nodes.Add(n);
         int idx = _nodes.Count - 1;
@@ -484,7 +484,6 @@ internal sealed class TemplateCompiler
         public Vector3 Scale = Vector3.One;
         public int Parent = -1;
         public Type? TransformType;
-        public string File = "";
         public readonly List<int> Children = new();
         public readonly List<BComp> Comps = new();
     }

@@ -128,7 +128,6 @@ public class TemplateErrorTests : IDisposable
     [Fact]
     public void The_message_reads_file_line_object_field_detail()
     {
-        TemplateKit.EnsureLayers();
         const string yaml = """
             name: Level_Welcome
             children:

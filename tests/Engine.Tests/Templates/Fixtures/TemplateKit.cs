@@ -34,8 +34,6 @@ public sealed class TemplateKit : IDisposable
         return (ctx, j, Resources.For(ctx));
     }
 
-    public static void EnsureLayers() { }
-
     public void Dispose()
     {
         try { Directory.Delete(Root, true); } catch (IOException) { }
