@@ -1,5 +1,6 @@
 namespace TinKnight.Engine.Tests.Tweening;
 
+[Collection(TinKnight.Engine.Tests.Diagnostics.GlobalLogStateCollection.Name)] // silences the logger for a moment
 public class SequenceTests
 {
     [Fact]
