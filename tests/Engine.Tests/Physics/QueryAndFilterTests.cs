@@ -113,5 +113,12 @@ public class QueryAndFilterTests
         Assert.Equal("enter:Floor stay:Floor exit:Floor", rec2.Shape());
         Assert.True(PhysicsScene.Pos(box2).Y < -1f);
         Assert.Equal(filter == Filter.LayersOff, world.GetIgnoreLayerCollision(Ground, Player));
+
+        // A destroyed collider is forgotten by the colliders that ignored it.
+        var floorCol = floor.GetComponent<Collider2D>()!;
+        var box2Col = box2.GetComponent<Collider2D>()!;
+        Assert.Equal(filter == Filter.IgnoredPair, world.GetIgnoreCollision(floorCol, box2Col));
+        EngineObject.DestroyImmediate(box2);
+        Assert.False(world.GetIgnoreCollision(floorCol, box2Col));
     }
 }
