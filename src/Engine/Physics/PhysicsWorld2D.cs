@@ -104,6 +104,21 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     void IFrameSystem.PhysicsStep(float dt) => Step(dt);
 
+    // Platforms tweened and objects moved in the last frame's updates reach the solver before this
+    // frame's fixed updates probe the world.
+    void IFrameSystem.BeginFrame() => SyncTransforms();
+
+    /// <summary>
+    /// Moves bodies and static colliders to where game code put their transforms. Runs at the start of
+    /// every frame and before every step; call it to probe the world right after moving something.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        AssertUnlocked();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransform(force: false);
+        for (int i = 0; i < _colliders.Count; i++) CheckShape(_colliders[i]);
+    }
+
     void IFrameSystem.Input()
     {
         // The frame loop keeps its leftover time to itself; game time minus stepped time is the same

@@ -70,6 +70,41 @@ public class QueryAndFilterTests
         Assert.False(world.Raycast(new Vector2(0, 1), new Vector2(-1, 0), 10f, 1 << Wall));
     }
 
+    [Fact]
+    public void ProbesSeeObjectsMovedInTheLastFrameAndLayerChangesApplyAtTheNextStep()
+    {
+        var ctx = new EngineContext();
+        var world = PhysicsWorld2D.Of(ctx);
+        var platform = PhysicsScene.Box("Platform", new(0, 0), new(2, 0.5f), layer: Ground);
+        var prober = new GameObject("Prober").AddComponent<Prober>();
+        prober.At = new Vector2(5, 0.3f);
+        ctx.RunFrames(1);
+        Assert.Null(prober.Found);
+        platform.Transform.Position = new Vector3(5, 0, 0); // as a tween would, during an update
+        ctx.RunFrames(1);
+        Assert.Equal("Platform", prober.Found?.Name); // probed in the fixed update, before the step
+        platform.Transform.Position = new Vector3(9, 0, 0);
+        world.SyncTransforms();
+        Assert.Equal("Platform", world.OverlapCircle(new Vector2(9, 0.3f), 0.1f, 1 << Ground)?.Name);
+
+        world.SetLayerCollision(Ground, Wall, false);
+        var box = PhysicsScene.Box("Box", new(9, 2), new(0.5f, 0.5f), RigidbodyType2D.Dynamic, layer: Wall);
+        ctx.RunFor(1);
+        Assert.True(PhysicsScene.Pos(box).Y < -1, "passes through while on a layer that ignores ground");
+        box.Layer = Player;
+        box.GetComponent<Rigidbody2D>()!.Position = new Vector2(9, 1);
+        box.GetComponent<Rigidbody2D>()!.Velocity = Vector2.Zero;
+        ctx.RunFor(1);
+        Assert.InRange(PhysicsScene.Pos(box).Y, 0.45f, 0.55f);
+    }
+
+    private sealed class Prober : Component
+    {
+        public Vector2 At;
+        public Collider2D? Found;
+        protected internal override void FixedUpdate() => Found = PhysicsWorld2D.Of(Context).OverlapCircle(At, 0.1f, 1 << Ground);
+    }
+
     public enum Filter { IgnoredPair, LayersOff }
 
     [Theory]
