@@ -79,10 +79,11 @@ public class QueryAndFilterTests
         var prober = new GameObject("Prober").AddComponent<Prober>();
         prober.At = new Vector2(5, 0.3f);
         ctx.RunFrames(1);
-        Assert.Null(prober.Found);
+        Assert.All(prober.Found, Assert.Null);
         platform.Transform.Position = new Vector3(5, 0, 0); // as a tween would, during an update
+        int first = prober.Found.Count;
         ctx.RunFrames(1);
-        Assert.Equal("Platform", prober.Found?.Name); // probed in the fixed update, before the step
+        Assert.Equal("Platform", prober.Found[first]?.Name); // the frame's first fixed update, before any step
         platform.Transform.Position = new Vector3(9, 0, 0);
         world.SyncTransforms();
         Assert.Equal("Platform", world.OverlapCircle(new Vector2(9, 0.3f), 0.1f, 1 << Ground)?.Name);
@@ -101,8 +102,8 @@ public class QueryAndFilterTests
     private sealed class Prober : Component
     {
         public Vector2 At;
-        public Collider2D? Found;
-        protected internal override void FixedUpdate() => Found = PhysicsWorld2D.Of(Context).OverlapCircle(At, 0.1f, 1 << Ground);
+        public readonly List<Collider2D?> Found = new();
+        protected internal override void FixedUpdate() => Found.Add(PhysicsWorld2D.Of(Context).OverlapCircle(At, 0.1f, 1 << Ground));
     }
 
     public enum Filter { IgnoredPair, LayersOff }
