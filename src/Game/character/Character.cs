@@ -442,7 +442,7 @@ public class Character : Component
             if (old != null) EngineObject.DestroyImmediate(old);
             if (sr.Sprite == null) return;
             var poly = sr.GameObject.AddComponent<PolygonCollider2D>();
-            poly.SetShapeFromSprite(sr.Sprite);
+            poly.CreateFromSprite(sr.Sprite);
             poly.IsTrigger = true;
             sr.GameObject.Layer = Layers.NameToLayer("CharacterWeapons") is var l && l >= 0 ? l : sr.GameObject.Layer;
             return;
@@ -510,6 +510,6 @@ public class Character : Component
     public void LaunchProjectile(WeaponProjectile? projectile)
     {
         if (projectile == null) return;
-        WeaponProjectile.Create(projectile, this, LaunchPoint, currentDirection == Direction.Left ? -1 : 1);
+        WeaponProjectile.Create(projectile, this, LaunchPoint ?? Transform, currentDirection == Direction.Left ? -1 : 1);
     }
 }
