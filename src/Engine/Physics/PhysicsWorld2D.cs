@@ -56,6 +56,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         _overlapCircleQuery = OverlapCircleCallback;
         _overlapPointQuery = OverlapPointCallback;
         _kinematicQuery = KinematicCallback;
+        _sweepQuery = SweepCallback;
         _rayCallback = RayCallback;
     }
 
@@ -143,6 +144,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
         KinematicTriggers();
+        SweptTriggers();
         StepCount++;
         Deliver();
     }
@@ -686,6 +688,69 @@ public sealed class PhysicsWorld2D : IFrameSystem
             p.Manual = true;
             _manual.Add(p);
             if (!p.WasTouching && p.Fixtures == 0) p.Began = true;
+        }
+        return true;
+    }
+
+    // ---- fast bodies through thin triggers ----
+
+    private readonly QueryReportFixtureDelegate _sweepQuery;
+    private Fixture? _sweepFixture;
+    private Pose2D _sweepFrom, _sweepTo;
+    private int _sweepSamples;
+
+    /// <summary>
+    /// The solver's continuous collision skips triggers, so a body that moves further than its own size
+    /// in one step can cross a thin zone without ever overlapping it at a step's end. For such bodies
+    /// the path is sampled at half-size intervals against triggers; a zone touched only in between is
+    /// reported as an enter and an exit in the same step.
+    /// </summary>
+    private void SweptTriggers()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var b = rb.body;
+            if (b == null || !b.Enabled || b.BodyType == ABodyType.Static) continue;
+            float travel = Vector2.Distance(rb.prevPose.Position, rb.currPose.Position);
+            if (travel < 0.05f) continue;
+            b.GetTransform(out ATransform xf);
+            foreach (var f in b.FixtureList)
+            {
+                f.Shape.ComputeAABB(out var now, ref xf, 0);
+                float size = MathF.Min(now.Width, now.Height);
+                if (travel <= size) continue;
+                _sweepFixture = f;
+                _sweepFrom = rb.prevPose;
+                _sweepTo = rb.currPose;
+                _sweepSamples = Math.Min(64, (int)MathF.Ceiling(travel / Math.Max(size * 0.5f, 0.01f)));
+                var d = rb.prevPose.Position - rb.currPose.Position;
+                var lo = Pose2D.N(now.LowerBound);
+                var hi = Pose2D.N(now.UpperBound);
+                var box = new AABB(Pose2D.A(Vector2.Min(lo, lo + d)), Pose2D.A(Vector2.Max(hi, hi + d)));
+                world.QueryAABB(_sweepQuery, ref box);
+            }
+        }
+        _sweepFixture = null;
+    }
+
+    private bool SweepCallback(Fixture g)
+    {
+        var f = _sweepFixture!;
+        if (g.Body == f.Body || (!f.IsSensor && !g.IsSensor) || !g.Body.Enabled) return true;
+        if (f.Tag is not Collider2D ca || g.Tag is not Collider2D cb || !Meets(ca, cb)) return true;
+        if (FindPair(ca, cb) is { } existing && (existing.Touching || existing.WasTouching || existing.Began)) return true;
+        g.Body.GetTransform(out ATransform xfB);
+        for (int k = 1; k < _sweepSamples; k++)
+        {
+            var pose = Pose2D.Lerp(_sweepFrom, _sweepTo, k / (float)_sweepSamples);
+            var xfA = new ATransform(Pose2D.A(pose.Position), pose.Angle);
+            for (int child = 0; child < g.Shape.ChildCount; child++)
+            {
+                if (!Collision.TestOverlap(f.Shape, 0, g.Shape, child, ref xfA, ref xfB)) continue;
+                GetPair(ca, cb).Began = true;
+                return true;
+            }
         }
         return true;
     }
