@@ -583,47 +583,47 @@ public sealed class PhysicsWorld2D : IFrameSystem
         switch (mf.Type)
         {
             case ManifoldType.Circles:
-            {
-                var pA = ATransform.Multiply(ref mf.LocalPoint, ref xfA);
-                var pB = ATransform.Multiply(mf.Points[0].LocalPoint, ref xfB);
-                normal = new AVec(1f, 0f);
-                if ((pB - pA).LengthSquared() > 1.4210855E-14f) { normal = pB - pA; normal.Normalize(); }
-                var cA = pA + rA * normal;
-                var cB = pB - rB * normal;
-                pts[0] = 0.5f * (cA + cB);
-                seps[0] = Dot(cB - cA, normal);
-                count = 1;
-                break;
-            }
+                {
+                    var pA = ATransform.Multiply(ref mf.LocalPoint, ref xfA);
+                    var pB = ATransform.Multiply(mf.Points[0].LocalPoint, ref xfB);
+                    normal = new AVec(1f, 0f);
+                    if ((pB - pA).LengthSquared() > 1.4210855E-14f) { normal = pB - pA; normal.Normalize(); }
+                    var cA = pA + rA * normal;
+                    var cB = pB - rB * normal;
+                    pts[0] = 0.5f * (cA + cB);
+                    seps[0] = Dot(cB - cA, normal);
+                    count = 1;
+                    break;
+                }
             case ManifoldType.FaceA:
-            {
-                normal = Complex.Multiply(ref mf.LocalNormal, ref xfA.q);
-                var plane = ATransform.Multiply(ref mf.LocalPoint, ref xfA);
-                for (int i = 0; i < count; i++)
                 {
-                    var clip = ATransform.Multiply(mf.Points[i].LocalPoint, ref xfB);
-                    var cA = clip + (rA - Dot(clip - plane, normal)) * normal;
-                    var cB = clip - rB * normal;
-                    pts[i] = 0.5f * (cA + cB);
-                    seps[i] = Dot(cB - cA, normal);
+                    normal = Complex.Multiply(ref mf.LocalNormal, ref xfA.q);
+                    var plane = ATransform.Multiply(ref mf.LocalPoint, ref xfA);
+                    for (int i = 0; i < count; i++)
+                    {
+                        var clip = ATransform.Multiply(mf.Points[i].LocalPoint, ref xfB);
+                        var cA = clip + (rA - Dot(clip - plane, normal)) * normal;
+                        var cB = clip - rB * normal;
+                        pts[i] = 0.5f * (cA + cB);
+                        seps[i] = Dot(cB - cA, normal);
+                    }
+                    break;
                 }
-                break;
-            }
             default:
-            {
-                var nB = Complex.Multiply(ref mf.LocalNormal, ref xfB.q);
-                var plane = ATransform.Multiply(ref mf.LocalPoint, ref xfB);
-                for (int i = 0; i < count; i++)
                 {
-                    var clip = ATransform.Multiply(mf.Points[i].LocalPoint, ref xfA);
-                    var cB = clip + (rB - Dot(clip - plane, nB)) * nB;
-                    var cA = clip - rA * nB;
-                    pts[i] = 0.5f * (cA + cB);
-                    seps[i] = Dot(cA - cB, nB);
+                    var nB = Complex.Multiply(ref mf.LocalNormal, ref xfB.q);
+                    var plane = ATransform.Multiply(ref mf.LocalPoint, ref xfB);
+                    for (int i = 0; i < count; i++)
+                    {
+                        var clip = ATransform.Multiply(mf.Points[i].LocalPoint, ref xfA);
+                        var cB = clip + (rB - Dot(clip - plane, nB)) * nB;
+                        var cA = clip - rA * nB;
+                        pts[i] = 0.5f * (cA + cB);
+                        seps[i] = Dot(cA - cB, nB);
+                    }
+                    normal = -nB;
+                    break;
                 }
-                normal = -nB;
-                break;
-            }
         }
         if (flipToPair && !ReferenceEquals(fa.Tag, p.A)) normal = -normal;
         var nn = Pose2D.N(normal);
@@ -994,27 +994,27 @@ public sealed class PhysicsWorld2D : IFrameSystem
             case CircleShape circle:
                 return (local - circle.Position).LengthSquared() <= reach * reach;
             case PolygonShape poly:
-            {
-                var v = poly.Vertices;
-                var normals = poly.Normals;
-                bool inside = true;
-                float best = float.MaxValue;
-                for (int i = 0; i < v.Count; i++)
                 {
-                    if (Dot(normals[i], local - v[i]) > 0) inside = false;
-                    best = MathF.Min(best, SegmentDistanceSquared(local, v[i], v[(i + 1) % v.Count]));
+                    var v = poly.Vertices;
+                    var normals = poly.Normals;
+                    bool inside = true;
+                    float best = float.MaxValue;
+                    for (int i = 0; i < v.Count; i++)
+                    {
+                        if (Dot(normals[i], local - v[i]) > 0) inside = false;
+                        best = MathF.Min(best, SegmentDistanceSquared(local, v[i], v[(i + 1) % v.Count]));
+                    }
+                    return inside || best <= reach * reach;
                 }
-                return inside || best <= reach * reach;
-            }
             case EdgeShape edge:
                 return SegmentDistanceSquared(local, edge.Vertex1, edge.Vertex2) <= reach * reach;
             case ChainShape chain:
-            {
-                var v = chain.Vertices;
-                for (int i = 0; i + 1 < v.Count; i++)
-                    if (SegmentDistanceSquared(local, v[i], v[i + 1]) <= reach * reach) return true;
-                return false;
-            }
+                {
+                    var v = chain.Vertices;
+                    for (int i = 0; i + 1 < v.Count; i++)
+                        if (SegmentDistanceSquared(local, v[i], v[i + 1]) <= reach * reach) return true;
+                    return false;
+                }
         }
         return false;
     }
