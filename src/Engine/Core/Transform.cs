@@ -35,7 +35,8 @@ public class Transform : Component
         }
     }
 
-    public Vector3 LocalPosition
+    /// <summary>Position relative to the parent. Virtual so UI rectangles keep their anchored position in step.</summary>
+    public virtual Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
@@ -148,6 +149,7 @@ public class Transform : Component
         }
 
         MarkDirty();
+        OnParentChanged();
         if (worldPositionStays)
         {
             Position = wp;
@@ -159,6 +161,9 @@ public class Transform : Component
         bool nowActive = go.ActiveInHierarchy;
         if (wasActive != nowActive && !go.IsDestroyed) go.context.Lifecycle.PropagateActive(go, nowActive);
     }
+
+    /// <summary>Called after the parent changed, before a kept world placement is restored (UI rectangles re-resolve here).</summary>
+    internal virtual void OnParentChanged() { }
 
     private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
 

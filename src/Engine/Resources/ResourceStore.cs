@@ -150,6 +150,8 @@ public static class Resources
             s.Register(new SpriteSheetLoader());
             s.Register(new SpriteLoader());
             s.Register(new FontLoader(ctx));
+            s.Register(new AnimatorControllerLoader());
+            s.Register(new AnimationClipLoader());
             ctx.Services.Set(s);
         }
         return s;

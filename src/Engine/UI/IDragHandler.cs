@@ -1,0 +1,7 @@
+namespace TinKnight.Engine;
+
+/// <summary>Receives a call when a dragging pointer moved.</summary>
+public interface IDragHandler : IEventSystemHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

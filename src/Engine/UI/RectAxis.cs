@@ -1,0 +1,4 @@
+namespace TinKnight.Engine;
+
+/// <summary>An axis of a UI rectangle.</summary>
+public enum RectAxis { Horizontal, Vertical }
