@@ -7,7 +7,7 @@ namespace TinKnight.Engine;
 /// </summary>
 public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    private bool _interactable = true;
+    [SerializeField] private bool _interactable = true;
     private bool _inside, _down;
     private SelectionState _shown = (SelectionState)(-1);
 
