@@ -15,7 +15,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 {
     public string Name => "physics-step-300";
 
-    private const int Columns = 20, Rows = 15, Warmup = 300, Steps = 400, Rounds = 7;
+    private const int Columns = 20, Rows = 15, Warmup = 300, Steps = 200, Rounds = 21;
     private const float Dt = 0.02f, Size = 0.5f;
 
     public void Run(TextWriter output)
@@ -29,16 +29,23 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         var rawTimes = new List<double>();
         var listeningTimes = new List<double>();
         long oursBytes = 0, rawBytes = 0, listeningBytes = 0;
+        var ratios = new List<double>();
         for (int r = 0; r < Rounds; r++)
         {
-            rawTimes.Add(Measure(raw.Step, ref rawBytes));
-            oursTimes.Add(Measure(ours.Step, ref oursBytes));
+            // Alternate who goes first so drift in the machine's speed hits both alike.
+            double tr, to;
+            if (r % 2 == 0) { tr = Measure(raw.Step, ref rawBytes); to = Measure(ours.Step, ref oursBytes); }
+            else { to = Measure(ours.Step, ref oursBytes); tr = Measure(raw.Step, ref rawBytes); }
+            rawTimes.Add(tr);
+            oursTimes.Add(to);
+            ratios.Add(to / tr);
             listeningTimes.Add(Measure(oursListening.Step, ref listeningBytes));
         }
         double o = Median(oursTimes), a = Median(rawTimes), l = Median(listeningTimes);
+        double overhead = (Median(ratios) - 1) * 100;
         output.WriteLine($"bodies {Columns * Rows}, solver contacts ours {ours.World.ContactCount} / raw {raw.World.ContactCount}, touching {ours.Touching()} / {raw.Touching()}");
         output.WriteLine($"raw Aether        {a:F3} ms/step   {rawBytes / (double)(Rounds * Steps):F0} B/step");
-        output.WriteLine($"our adapter       {o:F3} ms/step   {oursBytes / (double)(Rounds * Steps):F0} B/step   overhead {(o / a - 1) * 100:F1} % (goal ≤ 15 %)");
+        output.WriteLine($"our adapter       {o:F3} ms/step   {oursBytes / (double)(Rounds * Steps):F0} B/step   overhead {overhead:F1} % (median of {Rounds} paired rounds; goal ≤ 15 %)");
         output.WriteLine($"adapter+listeners {l:F3} ms/step   {listeningBytes / (double)(Rounds * Steps):F0} B/step   (every box hears collision enter/exit)");
         output.WriteLine($"same result: top box y ours {ours.TopY():F4}, raw {raw.TopY():F4}");
     }
@@ -104,6 +111,8 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         public void Step()
         {
             _ctx.MakeCurrent();
+            // One frame per step: the worst case for per-frame caches (frames give 1 or 2 steps).
+            _ctx.Time.FrameCount++;
             _world.Step(Dt);
         }
 

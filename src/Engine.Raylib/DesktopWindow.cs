@@ -72,8 +72,30 @@ public sealed class DesktopWindow : IDisposable
         Backend.Present(box);
         // EndDrawing would also take raylib's own F12 screenshot: flush and swap ourselves.
         Rlgl.DrawRenderBatchActive();
+        if (CaptureWindowFrame) LastWindowFrame = ReadWindow();
         Raylib_cs.Raylib.SwapScreenBuffer();
     }
+
+    /// <summary>When set, each frame also reads back the whole window (bars included) into <see cref="LastWindowFrame"/>.</summary>
+    public bool CaptureWindowFrame { get; set; }
+
+    /// <summary>The window as last presented: RGBA rows top to bottom and its size in pixels.</summary>
+    public (byte[] rgba, int width, int height)? LastWindowFrame { get; private set; }
+
+    private static unsafe (byte[], int, int) ReadWindow()
+    {
+        var img = Raylib_cs.Raylib.LoadImageFromScreen(); // the back buffer, before the swap
+        try
+        {
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            return (bytes, img.Width, img.Height);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>Resizes the window (as a player dragging its border would).</summary>
+    public static void Resize(int width, int height) => Raylib_cs.Raylib.SetWindowSize(width, height);
 
     /// <summary>Waits out the rest of a frame that began at <paramref name="frameStart"/> (seconds), then reads new events.</summary>
     public static void Pace(int targetFps, double frameStart, double now)

@@ -7,11 +7,13 @@ namespace TinKnight.Engine.Raylib;
 /// <summary>
 /// Draws frames into a fixed-size render texture (the game's reference resolution) that the window then
 /// letterboxes. Textures upload on first use and re-upload when their pixels change; consecutive quads
-/// of one texture batch together in raylib. Alpha blends separately so the target stays opaque.
+/// of one texture batch together in raylib. Drawing is premultiplied: textures are premultiplied on
+/// upload (so filtering never pulls in the black of transparent pixels as a dark fringe) and tints with
+/// them; the target stays opaque.
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006, RlQuads = 0x0007;
+    private const int GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006, RlQuads = 0x0007;
 
     private readonly List<GpuTexture> _uploaded = new();
     private readonly Stack<(int x, int y, int w, int h)> _clips = new();
@@ -41,7 +43,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib_cs.Raylib.BeginTextureMode(_target);
         Raylib_cs.Raylib.ClearBackground(ToRl(clear with { A = 1f }));
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _switches = 0;
         _lastTex = uint.MaxValue;
@@ -51,7 +53,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         var id = Upload(texture);
         if (id != _lastTex) { _switches++; _lastTex = id; }
-        var (r, g, b, a) = q.Tint.ToBytes();
+        var t = q.Tint;
+        float ta = Math.Clamp(t.A, 0f, 1f);
+        var (r, g, b, a) = new Engine.Color(t.R * ta, t.G * ta, t.B * ta, ta).ToBytes();
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
         Rlgl.Begin(RlQuads);
@@ -122,7 +126,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         {
             if (g.Version != t.Version)
             {
-                fixed (byte* p = t.Pixels)
+                fixed (byte* p = Premultiplied(t))
                 {
                     if (g.Width == t.Width && g.Height == t.Height) Raylib_cs.Raylib.UpdateTexture(g.Tex, p);
                     else { Raylib_cs.Raylib.UnloadTexture(g.Tex); g.Tex = Create(t, p); g.Width = t.Width; g.Height = t.Height; }
@@ -132,11 +136,30 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             return g.Tex.Id;
         }
         Texture2D tex;
-        fixed (byte* p = t.Pixels) tex = Create(t, p);
+        fixed (byte* p = Premultiplied(t)) tex = Create(t, p);
         var ng = new GpuTexture(this, tex, t.Version, t.Width, t.Height);
         t.BackendHandle = ng;
         _uploaded.Add(ng);
         return tex.Id;
+    }
+
+    private byte[] _scratch = Array.Empty<byte>();
+
+    /// <summary>The texture's pixels with colour multiplied by alpha, in a reused buffer (uploads copy it at once).</summary>
+    private byte[] Premultiplied(Texture t)
+    {
+        var src = t.Pixels;
+        if (_scratch.Length < src.Length) _scratch = new byte[src.Length];
+        var dst = _scratch;
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            int a = src[i + 3];
+            dst[i] = (byte)((src[i] * a + 127) / 255);
+            dst[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            dst[i + 3] = (byte)a;
+        }
+        return dst;
     }
 
     private static Texture2D Create(Texture t, byte* pixels)

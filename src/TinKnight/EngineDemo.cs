@@ -5,7 +5,7 @@ namespace TinKnight;
 /// <summary>
 /// A small scene that shows the engine's pieces working together — boxes and balls falling onto
 /// platforms, a one-way platform a box jumps up through, a trigger zone that counts what falls into it,
-/// an idle-animated figure mirrored to face left, and Chinese and English text. A fixture for the
+/// a figure mirrored to face left with an animator playing its idle loop, and Chinese and English text. A fixture for the
 /// screenshot in docs/, the window smoke test and the render benchmark; not game content.
 /// </summary>
 public static class EngineDemo
@@ -98,40 +98,58 @@ public static class EngineDemo
         return rb;
     }
 
-    /// <summary>The figure from its parts (positions from the art rig, px/100 from the feet), turned to face left.</summary>
+    /// <summary>
+    /// The figure from its parts (positions from the art rig, px/100 from the feet), turned to face left,
+    /// with an animator looping an idle clip: breathing (body and head dip, the sword sways) and a blink
+    /// (the eye sprite swaps).
+    /// </summary>
     private static void Knight(Vector3 feet)
     {
         var root = new GameObject("Knight");
         root.Transform.Position = feet;
         root.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         root.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
-        SpriteRenderer Part(string part, float x, float y, int order, Transform? parent = null)
+        SpriteRenderer Part(string name, string sprite, float x, float y, int order, Transform? parent = null)
         {
-            var go = new GameObject(part);
+            var go = new GameObject(name);
             go.Transform.SetParent(parent ?? root.Transform, false);
             go.Transform.LocalPosition = new Vector3(x / 100f, y / 100f, 0);
             var sr = go.AddComponent<SpriteRenderer>();
-            sr.Sprite = Resources.Load<Sprite>("Sprites/Character/Knight/" + part);
+            sr.Sprite = Resources.Load<Sprite>("Sprites/Character/Knight/" + sprite);
             sr.SortingOrder = 20 + order;
             return sr;
         }
-        var offHand = Part("hand", -15, 27, 1);
-        Part("OffItemPart", 0, 0, 0, offHand.Transform);
-        var body = Part("body", 0, 26, 2);
-        var head = Part("head", 1, 72, 3);
-        var eyes = Part("eyes", 1, 72, 4);
-        Part("helmet", 1, 72, 5);
-        Part("extra", 1, 72, 6);
-        var mainHand = Part("hand", 16, 22, 8);
-        var item = Part("MainItemPart", 0, 0, 7, mainHand.Transform);
-        item.Transform.LocalEulerAngles = new Vector3(0, 0, -15);
+        var offHand = Part("offHand", "hand", -15, 27, 1);
+        Part("offItem", "OffItemPart", 0, 0, 0, offHand.Transform);
+        Part("body", "body", 0, 26, 2);
+        Part("head", "head", 1, 72, 3);
+        Part("eyes", "eyes", 1, 72, 4);
+        Part("helmet", "helmet", 1, 72, 5);
+        Part("extra", "extra", 1, 72, 6);
+        var mainHand = Part("mainHand", "hand", 16, 22, 8);
+        Part("mainItem", "MainItemPart", 0, 0, 7, mainHand.Transform).Transform.LocalEulerAngles = new Vector3(0, 0, -15);
 
-        var anim = root.AddComponent<KnightBlink>();
-        anim.Eyes = eyes;
-        anim.Open = eyes.Sprite;
-        anim.Closed = Resources.Load<Sprite>("Sprites/Character/Knight/eyes_closed");
-        anim.Body = body.Transform;
-        anim.Head = head.Transform;
+        const string controller = """
+            layers:
+              - name: Base
+                states:
+                  - name: Idle
+                    clip:
+                      length: 1.6
+                      loop: true
+                      curves:
+                        - { path: body, property: localPosition.y, interpolation: smooth, keys: [[0, 0.26], [0.8, 0.25], [1.6, 0.26]] }
+                        - { path: head, property: localPosition.y, interpolation: smooth, keys: [[0, 0.72], [0.8, 0.70], [1.6, 0.72]] }
+                        - { path: helmet, property: localPosition.y, interpolation: smooth, keys: [[0, 0.72], [0.8, 0.70], [1.6, 0.72]] }
+                        - { path: extra, property: localPosition.y, interpolation: smooth, keys: [[0, 0.72], [0.8, 0.70], [1.6, 0.72]] }
+                        - { path: eyes, property: localPosition.y, interpolation: smooth, keys: [[0, 0.72], [0.8, 0.70], [1.6, 0.72]] }
+                        - { path: mainHand/mainItem, property: localEulerAngles.z, interpolation: smooth, keys: [[0, -15], [0.8, -25], [1.6, -15]] }
+                        - path: eyes
+                          property: SpriteRenderer.sprite
+                          keys: [[0, Sprites/Character/Knight/eyes], [1.1, Sprites/Character/Knight/eyes_closed], [1.3, Sprites/Character/Knight/eyes]]
+            """;
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = AnimatorController.Parse(controller, "KnightIdle", Resources.Store);
     }
 
     private static TextMesh Text(string name, string text, Vector3 pos, Color color, float size, TextAnchor anchor = TextAnchor.MiddleCenter, TextAlignment align = TextAlignment.Center)

@@ -11,7 +11,8 @@ public static class RaylibMedia
     {
         var audio = AudioSystem.Install(ctx, RaylibAudioBackend.Create());
         var desktop = TinKnight.Engine.Platform.Of(ctx) as DesktopPlatform;
-        desktop?.AttachHost(new RaylibPlatformHost());
+        var host = new RaylibPlatformHost();
+        desktop?.AttachHost(host);
         return new Detach(() =>
         {
             if (desktop != null)
@@ -19,6 +20,7 @@ public static class RaylibMedia
                 desktop.KeepScreenAwake = false;
                 desktop.AttachHost(null);
             }
+            host.Dispose();
             // Closes the device; sounds started after this go to a silent mixer, not to a closed device.
             if (ReferenceEquals(ctx.Services.Get<AudioSystem>(), audio)) AudioSystem.Install(ctx);
             else audio.Dispose();

@@ -121,7 +121,8 @@ internal static class AnimationClipReader
             objects = new object?[paths.Count];
             for (int i = 0; i < paths.Count; i++)
             {
-                if (paths[i] == null || store == null) continue;
+                // Without a loader for the type yet (the renderer installs the sprite loader), the animator loads them when it binds.
+                if (paths[i] == null || store == null || !store.CanLoad(property.ValueType!)) continue;
                 objects[i] = store.Load(property.ValueType!, paths[i]!)
                     ?? throw site.Error(keysNode, $"no {property.ValueType!.Name} at resource path '{paths[i]}'");
             }

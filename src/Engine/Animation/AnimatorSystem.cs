@@ -4,8 +4,8 @@ namespace TinKnight.Engine;
 /// Evaluates every enabled <see cref="Animator"/> once per frame, in the tween phase after the tweens
 /// (Order 100): after Update, routines, delayed calls, timers and tweens, before LateUpdate. Animators
 /// register while enabled, so the frame visits only those; the visit allocates nothing.
-/// Install it (and the controller and clip loaders) with <see cref="Install"/> before templates that name
-/// controllers load; an animator that is enabled first installs it on demand.
+/// An animator that is enabled installs it on demand; the shared resource store knows controllers and clips
+/// from the start, so templates can name them before any animator exists.
 /// </summary>
 public sealed class AnimatorSystem : IFrameSystem
 {
@@ -28,7 +28,7 @@ public sealed class AnimatorSystem : IFrameSystem
         sys = new AnimatorSystem(ctx);
         ctx.Services.Set(sys);
         ctx.AddSystem(sys);
-        RegisterLoaders(StoreOf(ctx)!);
+        RegisterLoaders(StoreOf(ctx));
         return sys;
     }
 
@@ -41,17 +41,8 @@ public sealed class AnimatorSystem : IFrameSystem
         store.Register(new AnimationClipLoader());
     }
 
-    /// <summary>The resource store of <paramref name="ctx"/>, created with the built-in loaders when the context has none yet.</summary>
-    internal static ResourceStore? StoreOf(EngineContext ctx)
-    {
-        var store = ctx.Services.Get<ResourceStore>();
-        if (store != null) return store;
-        if (EngineContext.HasCurrent && ReferenceEquals(EngineContext.Current, ctx)) return Resources.Store;
-        store = new ResourceStore(ctx.Options.ContentRoot);
-        store.Register(new TextAssetLoader());
-        ctx.Services.Set(store);
-        return store;
-    }
+    /// <summary>The shared resource store of <paramref name="ctx"/>.</summary>
+    internal static ResourceStore StoreOf(EngineContext ctx) => Resources.For(ctx);
 
     internal void Add(Animator a)
     {

@@ -27,7 +27,7 @@ public abstract class Collider2D : Component
     internal int builtLayer = -1;
     internal bool effectorActive;
     internal HashSet<Collider2D>? ignored;
-    internal int listenerFrame = -1, listenerComponents = -1;
+    internal int listenerFrame = -1;
     internal PhysicsCallbacks listeners;
 
     private bool _isTrigger;

@@ -5,6 +5,18 @@ namespace TinKnight.Engine;
 // when the collider sits on a child, the rigid body's object too. Bodies may be changed freely here.
 public abstract partial class Component
 {
+    private PhysicsCallbacks _physicsCallbacks = (PhysicsCallbacks)(-1);
+
+    /// <summary>Which physics call-backs this component's type overrides (looked up once per instance).</summary>
+    internal PhysicsCallbacks PhysicsCallbacks
+    {
+        get
+        {
+            if ((int)_physicsCallbacks == -1) _physicsCallbacks = PhysicsCallbackInfo.Of(GetType());
+            return _physicsCallbacks;
+        }
+    }
+
     /// <summary>A trigger contact began with <paramref name="other"/>.</summary>
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
     /// <summary>Every physics step after the first while the trigger contact lasts.</summary>

@@ -21,9 +21,13 @@ internal sealed class ContactPair
     /// <summary>A contact began since the last report (catches a touch that began and ended within one step).</summary>
     public bool Began;
     public bool PassThrough;
+    /// <summary>Call-backs either side listens to, as found in frame <see cref="ListenFrame"/>.</summary>
+    public PhysicsCallbacks Listen;
+    public int ListenFrame = -1;
     public readonly List<AContact> Live = new(1);
-    /// <summary>Points when the contact began, normals from A towards B.</summary>
-    public ContactPoint2D[] BeginPoints = Array.Empty<ContactPoint2D>();
+    /// <summary>Points when the contact began (the first <see cref="BeginCount"/>), normals from A towards B; reused, never reallocated.</summary>
+    public readonly ContactPoint2D[] BeginPoints = new ContactPoint2D[2];
+    public int BeginCount;
     /// <summary>A's velocity minus B's when the contact began.</summary>
     public Vector2 BeginRelativeVelocity;
 
@@ -36,7 +40,9 @@ internal sealed class ContactPair
         Trigger = Manual = WasTouching = Began = PassThrough = false;
         Fixtures = 0;
         Live.Clear();
-        BeginPoints = Array.Empty<ContactPoint2D>();
+        BeginCount = 0;
+        Listen = PhysicsCallbacks.None;
+        ListenFrame = -1;
         BeginRelativeVelocity = default;
     }
 }

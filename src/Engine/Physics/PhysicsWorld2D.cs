@@ -53,7 +53,6 @@ public sealed class PhysicsWorld2D : IFrameSystem
         world.ContactManager.ContactFilter = Filter;
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
-        world.ContactManager.PreSolve = OnPreSolve;
         _overlapCircleQuery = OverlapCircleCallback;
         _overlapPointQuery = OverlapPointCallback;
         _kinematicQuery = KinematicCallback;
@@ -68,6 +67,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         var w = new PhysicsWorld2D(ctx);
         ctx.Services.Set(w);
         ctx.AddSystem(w);
+        ctx.ComponentDestroyed += w.OnComponentDestroyed;
         return w;
     }
 
@@ -103,6 +103,21 @@ public sealed class PhysicsWorld2D : IFrameSystem
     // ---- frame hooks ----
 
     void IFrameSystem.PhysicsStep(float dt) => Step(dt);
+
+    // Platforms tweened and objects moved in the last frame's updates reach the solver before this
+    // frame's fixed updates probe the world.
+    void IFrameSystem.BeginFrame() => SyncTransforms();
+
+    /// <summary>
+    /// Moves bodies and static colliders to where game code put their transforms. Runs at the start of
+    /// every frame and before every step; call it to probe the world right after moving something.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        AssertUnlocked();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransform(force: false);
+        for (int i = 0; i < _colliders.Count; i++) CheckShape(_colliders[i]);
+    }
 
     void IFrameSystem.Input()
     {
@@ -190,6 +205,15 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     public bool GetIgnoreCollision(Collider2D a, Collider2D b) => a.ignored != null && a.ignored.Contains(b);
 
+    // Ignored pairs outlive disabling but not destruction: forget a destroyed collider everywhere
+    // (a figure that fires hundreds of projectiles would otherwise keep them all).
+    private void OnComponentDestroyed(Component c)
+    {
+        if (c is not Collider2D col || col.ignored == null) return;
+        foreach (var other in col.ignored) other.ignored?.Remove(col);
+        col.ignored = null;
+    }
+
     internal bool Meets(Collider2D a, Collider2D b)
     {
         if ((_layerMatrix[a.GameObject.Layer] & (1u << b.GameObject.Layer)) == 0) return false;
@@ -274,8 +298,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
         AssertUnlocked();
         Detach(c);
         _colliders.Remove(c);
+        SetEffector(c, false);
         c.world = null;
-        c.effectorActive = false;
     }
 
     /// <summary>A trigger switch: the collider leaves and re-enters under a new identity, so old contacts exit and new ones enter.</summary>
@@ -299,7 +323,19 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         if (c.gameObject == null) return;
         var e = c.UsedByEffector ? c.GameObject.GetComponent<PlatformEffector2D>() : null;
-        c.effectorActive = c.world != null && e != null && e.running;
+        SetEffector(c, c.world != null && e != null && e.running);
+    }
+
+    private int _effectors;
+
+    // The solver calls the pre-solve hook for every contact every step; it is installed only while
+    // some one-way platform needs it.
+    private void SetEffector(Collider2D c, bool on)
+    {
+        if (c.effectorActive == on) return;
+        c.effectorActive = on;
+        _effectors += on ? 1 : -1;
+        world.ContactManager.PreSolve = _effectors > 0 ? OnPreSolve : null;
     }
 
     private void Attach(Collider2D c, Rigidbody2D? rb)
@@ -494,10 +530,9 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     private void CaptureBegin(ContactPair p, AContact contact)
     {
-        int n = WorldManifold(contact, p, _scratchPoints, flipToPair: true);
-        var pts = new ContactPoint2D[n];
-        Array.Copy(_scratchPoints, pts, n);
-        p.BeginPoints = pts;
+        int n = WorldManifold(contact, p, p.BeginPoints, flipToPair: true);
+        p.BeginCount = n;
+        var pts = p.BeginPoints;
         var ba = p.A.hostBody;
         var bb = p.B.hostBody;
         if (ba != null && bb != null)
@@ -517,12 +552,12 @@ public sealed class PhysicsWorld2D : IFrameSystem
         var platform = aIsPlatform ? p.A : p.B;
         var effector = platform.GameObject.GetComponent<PlatformEffector2D>();
         if (effector == null) { p.PassThrough = false; return; }
-        if (p.BeginPoints.Length == 0) { p.PassThrough = false; return; }
+        if (p.BeginCount == 0) { p.PassThrough = false; return; }
         // Pair normals point from A to B; the platform's view points from it to the other body.
         var n = p.BeginPoints[0].Normal;
         if (!aIsPlatform) n = -n;
         float minSep = float.MaxValue;
-        foreach (var cp in p.BeginPoints) minSep = MathF.Min(minSep, cp.Separation);
+        for (int i = 0; i < p.BeginCount; i++) minSep = MathF.Min(minSep, p.BeginPoints[i].Separation);
         p.PassThrough = !effector.IsSolidFrom(n, minSep);
     }
 
@@ -660,11 +695,21 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private void Deliver()
     {
         _exits.Clear(); _enters.Clear(); _lateExits.Clear(); _stays.Clear();
+        int w = 0;
         for (int i = 0; i < _pairs.Count; i++)
         {
             var p = _pairs[i];
             // A contact a one-way platform lets through is no collision.
             bool touching = p.Touching && !p.PassThrough;
+            if (!touching && !p.WasTouching && !p.Began && !p.Touching)
+            {
+                // Apart and reported so (its exit went out at an earlier step): forget it.
+                _pairMap.Remove(p.Key);
+                p.Reset();
+                _pairPool.Push(p);
+                continue;
+            }
+            _pairs[w++] = p;
             if (p.WasTouching && !touching) _exits.Add(p);
             else if (!p.WasTouching && touching) _enters.Add(p);
             else if (p.WasTouching) _stays.Add(p);
@@ -672,31 +717,23 @@ public sealed class PhysicsWorld2D : IFrameSystem
             p.WasTouching = touching;
             p.Began = false;
         }
+        _pairs.RemoveRange(w, _pairs.Count - w);
         foreach (var p in _exits) Send(p, PhysicsCallbacks.TriggerExit, PhysicsCallbacks.CollisionExit);
         foreach (var p in _enters) Send(p, PhysicsCallbacks.TriggerEnter, PhysicsCallbacks.CollisionEnter);
         foreach (var p in _lateExits) Send(p, PhysicsCallbacks.TriggerExit, PhysicsCallbacks.CollisionExit);
         foreach (var p in _stays) Send(p, PhysicsCallbacks.TriggerStay, PhysicsCallbacks.CollisionStay);
         _exits.Clear(); _enters.Clear(); _lateExits.Clear(); _stays.Clear();
-
-        // Forget pairs that are apart and reported so.
-        int w = 0;
-        for (int r = 0; r < _pairs.Count; r++)
-        {
-            var p = _pairs[r];
-            if (!p.WasTouching && !p.Touching && !p.Began)
-            {
-                _pairMap.Remove(p.Key);
-                p.Reset();
-                _pairPool.Push(p);
-                continue;
-            }
-            _pairs[w++] = p;
-        }
-        _pairs.RemoveRange(w, _pairs.Count - w);
     }
 
     private void Send(ContactPair p, PhysicsCallbacks triggerKind, PhysicsCallbacks collisionKind)
     {
+        int frame = _ctx.Time.FrameCount;
+        if (p.ListenFrame != frame)
+        {
+            p.ListenFrame = frame;
+            p.Listen = Listeners(p.A) | Listeners(p.B);
+        }
+        if ((p.Listen & (triggerKind | collisionKind)) == 0) return;
         if (p.Trigger)
         {
             SendTrigger(p.A, p.B, triggerKind);
@@ -733,8 +770,12 @@ public sealed class PhysicsWorld2D : IFrameSystem
         bool selfIsB = ReferenceEquals(self, p.B);
         ContactPoint2D[] points;
         if (kind == PhysicsCallbacks.CollisionExit) points = Array.Empty<ContactPoint2D>();
-        else if (kind == PhysicsCallbacks.CollisionEnter) points = ForSide(p.BeginPoints, selfIsB, self, other);
-        else points = ForSide(CurrentPoints(p), selfIsB, self, other);
+        else if (kind == PhysicsCallbacks.CollisionEnter) points = ForSide(p.BeginPoints, p.BeginCount, selfIsB, self, other);
+        else
+        {
+            var now = CurrentPoints(p);
+            points = ForSide(now, now.Length, selfIsB, self, other);
+        }
         var rel = selfIsB ? p.BeginRelativeVelocity : -p.BeginRelativeVelocity;
         var collision = new Collision2D(other, self, points, rel);
         CollectReceivers(self, kind);
@@ -752,9 +793,9 @@ public sealed class PhysicsWorld2D : IFrameSystem
         _receivers.Clear();
     }
 
-    private static ContactPoint2D[] ForSide(ContactPoint2D[] pairPoints, bool selfIsB, Collider2D self, Collider2D other)
+    private static ContactPoint2D[] ForSide(ContactPoint2D[] pairPoints, int count, bool selfIsB, Collider2D self, Collider2D other)
     {
-        var r = new ContactPoint2D[pairPoints.Length];
+        var r = new ContactPoint2D[count];
         for (int i = 0; i < r.Length; i++)
         {
             var cp = pairPoints[i];
@@ -776,22 +817,23 @@ public sealed class PhysicsWorld2D : IFrameSystem
         return list.ToArray();
     }
 
-    /// <summary>Which call-backs the collider's receivers override (cached per frame and component count).</summary>
+    /// <summary>
+    /// Which call-backs the collider's receivers override, found once per frame: physics steps run
+    /// before a frame's updates, so components added in an update are seen by the next frame's steps.
+    /// </summary>
     private PhysicsCallbacks Listeners(Collider2D c)
     {
+        int frame = _ctx.Time.FrameCount;
+        if (c.listenerFrame == frame) return c.listeners;
         var go = c.gameObject;
         if (go == null) return PhysicsCallbacks.None;
         var rbGo = c.attached?.gameObject;
-        int count = go.components.Count + (rbGo != null && !ReferenceEquals(rbGo, go) ? rbGo.components.Count << 16 : 0);
-        int frame = _ctx.Time.FrameCount;
-        if (c.listenerFrame == frame && c.listenerComponents == count) return c.listeners;
         var m = PhysicsCallbacks.None;
-        foreach (var comp in go.components) m |= PhysicsCallbackInfo.Of(comp.GetType());
+        foreach (var comp in go.components) m |= comp.PhysicsCallbacks;
         if (rbGo != null && !ReferenceEquals(rbGo, go))
-            foreach (var comp in rbGo.components) m |= PhysicsCallbackInfo.Of(comp.GetType());
+            foreach (var comp in rbGo.components) m |= comp.PhysicsCallbacks;
         c.listeners = m;
         c.listenerFrame = frame;
-        c.listenerComponents = count;
         return m;
     }
 
@@ -801,11 +843,11 @@ public sealed class PhysicsWorld2D : IFrameSystem
         var go = self.gameObject;
         if (go == null) return;
         foreach (var comp in go.components)
-            if ((PhysicsCallbackInfo.Of(comp.GetType()) & kind) != 0) _receivers.Add(comp);
+            if ((comp.PhysicsCallbacks & kind) != 0) _receivers.Add(comp);
         var rbGo = self.attached?.gameObject;
         if (rbGo != null && !ReferenceEquals(rbGo, go))
             foreach (var comp in rbGo.components)
-                if ((PhysicsCallbackInfo.Of(comp.GetType()) & kind) != 0) _receivers.Add(comp);
+                if ((comp.PhysicsCallbacks & kind) != 0) _receivers.Add(comp);
     }
 
     // ---- queries ----

@@ -411,8 +411,9 @@ public sealed class Rigidbody2D : Component, IRenderPoseSource
         currPose = pose;
         if (moved)
         {
-            var old = t.Position;
-            t.Position = new Vector3(pose.Position.X, pose.Position.Y, old.Z);
+            // A root object needs no world matrix to keep its depth.
+            float z = t.parent == null ? t.LocalPosition.Z : t.Position.Z;
+            t.Position = new Vector3(pose.Position.X, pose.Position.Y, z);
         }
         if (MathF.Abs(dAngle) > 1e-7f)
             t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, dAngle) * t.Rotation;

@@ -11,11 +11,21 @@ public static class LanguageDetector
 {
     private static readonly Dictionary<string, SystemLanguage> ByCode = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["en"] = SystemLanguage.English, ["fr"] = SystemLanguage.French, ["de"] = SystemLanguage.German,
-        ["es"] = SystemLanguage.Spanish, ["pt"] = SystemLanguage.Portuguese, ["it"] = SystemLanguage.Italian,
-        ["ru"] = SystemLanguage.Russian, ["ja"] = SystemLanguage.Japanese, ["ko"] = SystemLanguage.Korean,
-        ["nl"] = SystemLanguage.Dutch, ["pl"] = SystemLanguage.Polish, ["tr"] = SystemLanguage.Turkish,
-        ["ar"] = SystemLanguage.Arabic, ["vi"] = SystemLanguage.Vietnamese, ["th"] = SystemLanguage.Thai,
+        ["en"] = SystemLanguage.English,
+        ["fr"] = SystemLanguage.French,
+        ["de"] = SystemLanguage.German,
+        ["es"] = SystemLanguage.Spanish,
+        ["pt"] = SystemLanguage.Portuguese,
+        ["it"] = SystemLanguage.Italian,
+        ["ru"] = SystemLanguage.Russian,
+        ["ja"] = SystemLanguage.Japanese,
+        ["ko"] = SystemLanguage.Korean,
+        ["nl"] = SystemLanguage.Dutch,
+        ["pl"] = SystemLanguage.Polish,
+        ["tr"] = SystemLanguage.Turkish,
+        ["ar"] = SystemLanguage.Arabic,
+        ["vi"] = SystemLanguage.Vietnamese,
+        ["th"] = SystemLanguage.Thai,
         ["id"] = SystemLanguage.Indonesian,
     };
 

@@ -23,6 +23,20 @@ public sealed class Font
     public byte[]? Data { get; }
     public IFontRasterizer Rasterizer { get; }
 
+    private TrueTypeCmap? _cmap;
+    private bool _cmapRead;
+
+    /// <summary>True when the font file maps <paramref name="codepoint"/> to a glyph (false for the fallback).</summary>
+    public bool HasGlyph(int codepoint)
+    {
+        if (Data == null) return false;
+        lock (_faces)
+        {
+            if (!_cmapRead) { _cmap = TrueTypeCmap.Read(Data); _cmapRead = true; }
+        }
+        return _cmap != null && _cmap.Has(codepoint);
+    }
+
     /// <summary>The face at <paramref name="pixelSize"/> (clamped to 4–256), created on first use.</summary>
     public FontFace GetFace(int pixelSize)
     {
@@ -42,9 +56,7 @@ public sealed class Font
     {
         var cached = ctx.Services.Get<DefaultFontHolder>();
         if (cached != null) return cached.Font;
-        RenderSystem.Of(ctx);
-        var store = ctx.Services.Require<ResourceStore>();
-        var f = store.Load<Font>(DefaultPath);
+        var f = Resources.For(ctx).Load<Font>(DefaultPath);
         if (f == null) Log.Error($"The game font '{DefaultPath}' is missing; texts use stand-in metrics and draw nothing");
         var holder = new DefaultFontHolder(f ?? Fallback);
         ctx.Services.Set(holder);

@@ -26,7 +26,7 @@ public sealed class RenderSystem : IFrameSystem
         _rc = new RenderContext(backend);
     }
 
-    /// <summary>Installs the renderer (and the image, sprite and font loaders) into <paramref name="ctx"/>; a second call only swaps the backend.</summary>
+    /// <summary>Installs the renderer into <paramref name="ctx"/>; a second call only swaps the backend.</summary>
     public static RenderSystem Install(EngineContext ctx, IRenderBackend? backend = null)
     {
         var rs = ctx.Services.Get<RenderSystem>();
@@ -38,7 +38,7 @@ public sealed class RenderSystem : IFrameSystem
         rs = new RenderSystem(ctx, backend ?? new NullRenderBackend());
         ctx.Services.Set(rs);
         ctx.AddSystem(rs);
-        RenderingAssets.Register(ctx);
+        Resources.For(ctx); // the image, sprite and font loaders come with the store
         return rs;
     }
 
@@ -132,7 +132,6 @@ public sealed class RenderSystem : IFrameSystem
             catch (Exception e) { Log.Error($"An overlay pass failed: {e.Message}"); }
             _rc.EndPass();
         }
-
 
         Array.Clear(_sorted, 0, n); // drop references to destroyed renderers
         backend.EndFrame();

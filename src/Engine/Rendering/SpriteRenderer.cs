@@ -4,7 +4,7 @@ namespace TinKnight.Engine;
 /// Draws a sprite at its object's placement, tinted, optionally flipped, and (sliced or tiled) stretched
 /// to <see cref="Size"/> world units. Mirroring by a 180° turn about y or by a negative scale works as flipping.
 /// </summary>
-public class SpriteRenderer : Renderer
+public class SpriteRenderer : Renderer, ITintable
 {
     private Vector2 _size = Vector2.One;
 

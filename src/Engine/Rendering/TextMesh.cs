@@ -5,7 +5,7 @@ namespace TinKnight.Engine;
 /// its object by <see cref="Anchor"/>, lines aligned by <see cref="Alignment"/>. <see cref="FontSize"/> is
 /// the pixel size the glyphs are rasterized at; <see cref="CharacterSize"/> the world height of one em.
 /// </summary>
-public class TextMesh : Renderer
+public class TextMesh : Renderer, ITintable, ITextTarget
 {
     private string _text = "";
     private Font? _font;

@@ -146,6 +146,12 @@ public static class Resources
             s.Register(new TemplateAssetLoader());
             s.Register(new AudioClipLoader());
             s.Register(new VideoClipLoader());
+            s.Register(new TextureLoader());
+            s.Register(new SpriteSheetLoader());
+            s.Register(new SpriteLoader());
+            s.Register(new FontLoader(ctx));
+            s.Register(new AnimatorControllerLoader());
+            s.Register(new AnimationClipLoader());
             ctx.Services.Set(s);
         }
         return s;

@@ -258,6 +258,9 @@ public abstract class Tween
         if (andPlay) MarkStartedNow();
     }
 
+    /// <summary>For routines: <c>yield return tween.WaitForCompletion();</c> resumes once the tween has completed or died.</summary>
+    public WaitUntil WaitForCompletion() => new(() => _killed || _complete);
+
     // ---------------- for subclasses ----------------
 
     /// <summary>Reads the start value from the target.</summary>

@@ -141,6 +141,7 @@ public sealed class TweenSystem : IFrameSystem
                 var t = _completed[i].Tween;
                 _completed[i].Tween = null!;
                 if (t.Killed || !t.pendingComplete) continue; // killed or restarted by an earlier call-back
+                if (t.LinkDestroyed) { t.KillSilently(); continue; } // destroyed at once by an earlier call-back
                 t.pendingComplete = false;
                 t.FireComplete();
                 t.AfterComplete();

@@ -165,3 +165,24 @@ public class LifecycleTests
         Assert.Equal("Main", ctx.Scenes.ActiveScene.Name);
     }
 }
+
+public class DestroyedIdentityTests
+{
+    [Fact]
+    public void TwoDestroyedObjectsAreNullButNotEachOther()
+    {
+        var ctx = new EngineContext();
+        var a = new GameObject("a", null, ctx);
+        var b = new GameObject("b", null, ctx);
+        var list = new List<GameObject> { a, b };
+        var set = new HashSet<GameObject> { a, b };
+        EngineObject.DestroyImmediate(a);
+        EngineObject.DestroyImmediate(b);
+        Assert.True(a.IsDestroyed && b.IsDestroyed);
+        Assert.True(list[0] == null && list[1] == null);
+        list.Remove(b);
+        Assert.Same(a, list[0]);
+        Assert.Equal(2, set.Count);
+        Assert.Contains(b, set);
+    }
+}

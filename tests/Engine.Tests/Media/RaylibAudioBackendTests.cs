@@ -8,7 +8,8 @@ namespace TinKnight.Engine.Tests.Media;
 /// The device path can be exercised on a machine without a sound card through ALSA's null device:
 /// a file holding "&lt;/usr/share/alsa/alsa.conf&gt;" and "pcm.!default { type null }", named by ALSA_CONFIG_PATH.
 /// </summary>
-[Collection(RaylibAudioCollection.Name)]
+// Alone: it opens the process-wide audio device and reads log lines.
+[Collection(TinKnight.Engine.Tests.Diagnostics.GlobalLogStateCollection.Name)]
 public class RaylibAudioBackendTests
 {
     [Fact]
@@ -58,10 +59,4 @@ public class RaylibAudioBackendTests
         }
         sys.Dispose(); // closes the device
     }
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RaylibAudioCollection
-{
-    public const string Name = "Raylib audio device";
 }

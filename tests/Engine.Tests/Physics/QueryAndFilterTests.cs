@@ -70,6 +70,42 @@ public class QueryAndFilterTests
         Assert.False(world.Raycast(new Vector2(0, 1), new Vector2(-1, 0), 10f, 1 << Wall));
     }
 
+    [Fact]
+    public void ProbesSeeObjectsMovedInTheLastFrameAndLayerChangesApplyAtTheNextStep()
+    {
+        var ctx = new EngineContext();
+        var world = PhysicsWorld2D.Of(ctx);
+        var platform = PhysicsScene.Box("Platform", new(0, 0), new(2, 0.5f), layer: Ground);
+        var prober = new GameObject("Prober").AddComponent<Prober>();
+        prober.At = new Vector2(5, 0.3f);
+        ctx.RunFrames(1);
+        Assert.All(prober.Found, Assert.Null);
+        platform.Transform.Position = new Vector3(5, 0, 0); // as a tween would, during an update
+        int first = prober.Found.Count;
+        ctx.RunFrames(1);
+        Assert.Equal("Platform", prober.Found[first]?.Name); // the frame's first fixed update, before any step
+        platform.Transform.Position = new Vector3(9, 0, 0);
+        world.SyncTransforms();
+        Assert.Equal("Platform", world.OverlapCircle(new Vector2(9, 0.3f), 0.1f, 1 << Ground)?.Name);
+
+        world.SetLayerCollision(Ground, Wall, false);
+        var box = PhysicsScene.Box("Box", new(9, 2), new(0.5f, 0.5f), RigidbodyType2D.Dynamic, layer: Wall);
+        ctx.RunFor(1);
+        Assert.True(PhysicsScene.Pos(box).Y < -1, "passes through while on a layer that ignores ground");
+        box.Layer = Player;
+        box.GetComponent<Rigidbody2D>()!.Position = new Vector2(9, 1);
+        box.GetComponent<Rigidbody2D>()!.Velocity = Vector2.Zero;
+        ctx.RunFor(1);
+        Assert.InRange(PhysicsScene.Pos(box).Y, 0.45f, 0.55f);
+    }
+
+    private sealed class Prober : Component
+    {
+        public Vector2 At;
+        public readonly List<Collider2D?> Found = new();
+        protected internal override void FixedUpdate() => Found.Add(PhysicsWorld2D.Of(Context).OverlapCircle(At, 0.1f, 1 << Ground));
+    }
+
     public enum Filter { IgnoredPair, LayersOff }
 
     [Theory]
@@ -113,5 +149,12 @@ public class QueryAndFilterTests
         Assert.Equal("enter:Floor stay:Floor exit:Floor", rec2.Shape());
         Assert.True(PhysicsScene.Pos(box2).Y < -1f);
         Assert.Equal(filter == Filter.LayersOff, world.GetIgnoreLayerCollision(Ground, Player));
+
+        // A destroyed collider is forgotten by the colliders that ignored it.
+        var floorCol = floor.GetComponent<Collider2D>()!;
+        var box2Col = box2.GetComponent<Collider2D>()!;
+        Assert.Equal(filter == Filter.IgnoredPair, world.GetIgnoreCollision(floorCol, box2Col));
+        EngineObject.DestroyImmediate(box2);
+        Assert.False(world.GetIgnoreCollision(floorCol, box2Col));
     }
 }

@@ -2,6 +2,8 @@ using System.Globalization;
 
 namespace TinKnight.Engine.Tests.Platform;
 
+// Reads log lines: runs apart from tests that switch the logger off.
+[Collection(TinKnight.Engine.Tests.Diagnostics.GlobalLogStateCollection.Name)]
 public class PlatformTests
 {
     private static (DesktopPlatform platform, List<Uri> opened) Make(Dictionary<string, string>? env = null, string? language = null,

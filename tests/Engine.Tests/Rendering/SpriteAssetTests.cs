@@ -10,8 +10,7 @@ public sealed class SpriteAssetTests : IDisposable
     private ResourceStore Store()
     {
         var ctx = new EngineContext(new EngineOptions { ContentRoot = _root });
-        RenderSystem.Install(ctx);
-        return ctx.Services.Require<ResourceStore>();
+        return Resources.For(ctx);
     }
 
     private void Image(string name, int w, int h, string? sidecar = null)

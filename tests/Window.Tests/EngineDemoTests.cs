@@ -1,0 +1,28 @@
+namespace TinKnight.Window.Tests;
+
+/// <summary>The demo scene run headless: the physics, trigger and animation it shows really happen.</summary>
+public class EngineDemoTests
+{
+    [Fact]
+    public void BodiesSettleTheJumperPassesUpThroughTheOneWayPlatformAndTheZoneCountsBothBalls()
+    {
+        var ctx = new EngineContext();
+        RenderSystem.Install(ctx, new NullRenderBackend(1334, 750));
+        var errors = new List<string>();
+        using (Log.Capture((level, text) => { if (level == LogLevel.Error) lock (errors) errors.Add(text); }))
+        {
+            EngineDemo.Build(ctx);
+            var eyes = GameObject.Find("Knight/eyes")!.GetComponent<SpriteRenderer>()!;
+            var seen = new HashSet<string>();
+            for (int i = 0; i < 90; i++) { ctx.RunFrames(1); seen.Add(eyes.Sprite!.Name); }
+
+            Assert.True(GameObject.Find("Jumper")!.Transform.Position.Y > -0.8f, "the box below should have jumped up through the one-way platform and stayed on it");
+            Assert.True(GameObject.Find("Lander")!.Transform.Position.Y > -0.8f);
+            Assert.InRange(GameObject.Find("Box1")!.Transform.Position.Y, -0.8f, 0f); // resting on the ledge (top at -0.75)
+            Assert.Equal(2, GameObject.Find("Zone")!.GetComponent<TriggerCounter>()!.Count);
+            Assert.Equal(new[] { "eyes", "eyes_closed" }, seen.Order());
+            Assert.True(RenderSystem.Of(ctx).QuadsLastFrame > 100);
+        }
+        Assert.Empty(errors);
+    }
+}
