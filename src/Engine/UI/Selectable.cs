@@ -60,7 +60,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     private void Apply(SelectionState s, bool instant)
     {
-        var g = TargetGraphic;
+        var g = TargetGraphic ??= GetComponent<Graphic>(); // the image may have been added after the button
         if (g == null || g.IsDestroyed) return;
         switch (Transition)
         {
