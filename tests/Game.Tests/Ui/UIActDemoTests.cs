@@ -16,7 +16,9 @@ public class UIActDemoTests
         try
         {
             var psi = new ProcessStartInfo(UIActXvfbFactAttribute.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1600x900x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "UiActsDemo.dll"), dir.FullName })
+            // A start number of our own: two xvfb-run -a starting together from 99 can pick the same display.
+            var start = (200 + Random.Shared.Next(600)).ToString();
+            foreach (var a in new[] { "-a", "-n", start, "-s", "-screen 0 1600x900x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "UiActsDemo.dll"), dir.FullName })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var output = p.StandardOutput.ReadToEndAsync();
