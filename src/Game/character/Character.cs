@@ -83,6 +83,7 @@ public class Character : Component
     public Direction startDirection = Direction.Right;
     protected WeaponEffect? activeEffect;
 
+    private readonly List<SpriteRenderer> _parts = new();
     private static readonly Vector2 CenterOfMassOffset = new(0f, 0.4f);
     private const float LandingNormalY = 0.8f;
     private const int AttackLayer = 3;
@@ -173,11 +174,13 @@ public class Character : Component
         Transform.LocalEulerAngles = new Vector3(e.X, e.Y - 180f, e.Z);
         currentDirection = newDirection;
         // Parts drawn in front and behind swap sides when the figure turns.
-        foreach (var sr in GetComponentsInChildren<SpriteRenderer>())
+        GetComponentsInChildren(_parts);
+        foreach (var sr in _parts)
         {
             var lp = sr.Transform.LocalPosition;
             sr.Transform.LocalPosition = new Vector3(lp.X, lp.Y, -lp.Z);
         }
+        _parts.Clear();
     }
 
     // ---- per-frame actions ----
@@ -185,12 +188,12 @@ public class Character : Component
     public void Perform(Action action)
     {
         if (currentHealth < 1) return;
-        isBlocking = action.HasFlag(Action.Block) && IsBlockEnabled;
-        isCrouching = action.HasFlag(Action.Crouch);
-        isRunningNormal = !action.HasFlag(Action.RunModified);
+        isBlocking = (action & Action.Block) != 0 && IsBlockEnabled;
+        isCrouching = (action & Action.Crouch) != 0;
+        isRunningNormal = (action & Action.RunModified) == 0;
         if (isGrounded) jumpCount = 0;
 
-        if (action.HasFlag(Action.JumpDown))
+        if ((action & Action.JumpDown) != 0)
         {
             var ground = CheckGround();
             var effector = ground != null ? ground.GetComponent<PlatformEffector2D>() : null;
@@ -202,7 +205,7 @@ public class Character : Component
             }
         }
 
-        if (action.HasFlag(Action.Jump) && !isJumpPressed)
+        if ((action & Action.Jump) != 0 && !isJumpPressed)
         {
             if (isOnLadder) { }
             else if (isGrounded || (AllowWallJump && isOnWall)) { isJumpPressed = true; jumpCount = 1; }
@@ -218,14 +221,14 @@ public class Character : Component
 
     private void DispatchAction(Action action)
     {
-        if (action.HasFlag(Action.QuickAttack)) TriggerAction("TriggerQuickAttack", true);
-        else if (action.HasFlag(Action.Attack)) TriggerAction("TriggerAttack", true);
-        else if (action.HasFlag(Action.Cast)) TriggerAction("TriggerCast", true);
-        else if (action.HasFlag(Action.ThrowOff)) TriggerAction("TriggerThrowOff", true);
-        else if (action.HasFlag(Action.ThromMain)) TriggerAction("TriggerThrowMain", true);
-        else if (action.HasFlag(Action.Consume)) TriggerAction("TriggerConsume", true);
+        if ((action & Action.QuickAttack) != 0) TriggerAction("TriggerQuickAttack", true);
+        else if ((action & Action.Attack) != 0) TriggerAction("TriggerAttack", true);
+        else if ((action & Action.Cast) != 0) TriggerAction("TriggerCast", true);
+        else if ((action & Action.ThrowOff) != 0) TriggerAction("TriggerThrowOff", true);
+        else if ((action & Action.ThromMain) != 0) TriggerAction("TriggerThrowMain", true);
+        else if ((action & Action.Consume) != 0) TriggerAction("TriggerConsume", true);
         else if (isBlocking && !(animatorObject != null && animatorObject.GetBool("IsBlocking"))) TriggerAction("TriggerBlock", true);
-        else if (action.HasFlag(Action.Hurt)) ApplyDamage(34, 0f);
+        else if ((action & Action.Hurt) != 0) ApplyDamage(34, 0f);
     }
 
     internal void TriggerAction(string action, bool isCombatAction)
@@ -448,6 +451,10 @@ public class Character : Component
             poly.CreateFromSprite(sr.Sprite);
             poly.IsTrigger = true;
             sr.GameObject.Layer = Layers.NameToLayer("CharacterWeapons") is var l && l >= 0 ? l : sr.GameObject.Layer;
+            // A weapon never touches its own figure (it may ride on a body of its own, which would).
+            var world = World;
+            foreach (var own in GetComponentsInChildren<Collider2D>(true))
+                if (own != poly) world.IgnoreCollision(poly, own);
             return;
         }
     }

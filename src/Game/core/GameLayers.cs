@@ -37,6 +37,17 @@ public static class GameLayers
         SortingLayers.Set(SortingLayerNames);
     }
 
+    /// <summary>
+    /// The game's collision matrix for one physics world: a figure's weapon trigger meets only figures
+    /// (it has nothing to do with the ground, zones or props, and testing it against them every step
+    /// is wasted work). Call once per world, after <see cref="Register"/>.
+    /// </summary>
+    public static void ConfigurePhysics(PhysicsWorld2D world)
+    {
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != Player && layer != Enemy) world.IgnoreLayerCollision(CharacterWeapons, layer);
+    }
+
     /// <summary>Sorting layers, back to front.</summary>
     public static readonly string[] SortingLayerNames = { "Background", "Default", "Props", "Character", "Foreground", "Effects", "WorldText" };
 }

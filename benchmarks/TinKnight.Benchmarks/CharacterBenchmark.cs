@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using TinKnight.Engine;
+
+namespace TinKnight.Benchmarks;
+
+/// <summary>
+/// 50 knights from the shipped template on a level-sized floor, headless, for 60 s of game time: one
+/// player running back and forth and jumping, 49 walking figures driven by the simple enemy driver. Each
+/// frame is exactly one physics step (1/50 s), so a frame's cost is the cost of one step with everything
+/// the figures do around it (probes, Move, Perform, contacts, animators). Reports ms per step (median of
+/// one-second windows and the worst window) and bytes allocated per step after a warm-up.
+/// Goal: under 0.3 ms per step, zero allocations in steady state.
+/// </summary>
+public sealed class CharacterBenchmark : IBenchmark
+{
+    public string Name => "character-50";
+
+    private const int Walkers = 49, StepsPerSecond = 50, Seconds = 60, WarmupSeconds = 3;
+
+    public void Run(TextWriter output)
+    {
+        GameLayers.Register();
+        var content = Path.Combine(AppContext.BaseDirectory, "Content");
+        var ctx = new EngineContext(new EngineOptions { ContentRoot = content, Headless = true });
+        RenderingAssets.Register(ctx);
+        var world = PhysicsWorld2D.Of(ctx);
+        GameLayers.ConfigurePhysics(world);
+        Resources.Load<Prefab>("Character/Skins/SkinCtrl")!.Instantiate();
+
+        // A level-sized floor: 120 units of ground in tiles, as a level builds it.
+        for (int i = 0; i < 60; i++)
+        {
+            var tile = new GameObject("Ground", null, ctx) { Layer = GameLayers.Ground };
+            tile.Transform.Position = new System.Numerics.Vector3(-40 + i * 2f, -0.5f, 0);
+            tile.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(2, 1);
+        }
+
+        var template = Resources.Load<Prefab>("Character/Knight")!;
+        var player = template.Instantiate(new System.Numerics.Vector3(0, 0.02f, 0), System.Numerics.Quaternion.Identity);
+        var pilot = player.AddComponent<BenchPilot>();
+        for (int i = 0; i < Walkers; i++)
+        {
+            var walker = template.Instantiate(new System.Numerics.Vector3(4 + i * 1.5f, 0.02f, 0), System.Numerics.Quaternion.Identity);
+            walker.Layer = GameLayers.Enemy;
+            walker.AddComponent<CharacterInputSimpleAI>();
+        }
+
+        double dt = 1.0 / StepsPerSecond;
+        for (int i = 0; i < WarmupSeconds * StepsPerSecond; i++) ctx.Tick(dt);
+
+        var windows = new List<double>();
+        long bytes = 0;
+        long steps0 = world.StepCount;
+        var total = Stopwatch.StartNew();
+        for (int s = 0; s < Seconds - WarmupSeconds; s++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < StepsPerSecond; i++) ctx.Tick(dt);
+            sw.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            windows.Add(sw.Elapsed.TotalMilliseconds / StepsPerSecond);
+        }
+        total.Stop();
+        long steps = world.StepCount - steps0;
+        windows.Sort();
+        var knight = player.GetComponent<Character>()!;
+        output.WriteLine($"figures {Walkers + 1}, physics steps measured {steps} ({Seconds - WarmupSeconds} s after {WarmupSeconds} s warm-up), jumps by the player {pilot.Jumps}");
+        output.WriteLine($"time per step: median {windows[windows.Count / 2]:F3} ms, worst second {windows[^1]:F3} ms, mean {total.Elapsed.TotalMilliseconds / steps:F3} ms (goal < 0.3 ms)");
+        output.WriteLine($"allocated per step: {bytes / (double)steps:F1} B (goal 0)");
+        // The figures' own share: the probes and Move of all 50 figures, as one physics step runs them.
+        var figures = Component.FindObjectsOfType<Character>();
+        const int Repeats = 2000;
+        long fb0 = GC.GetAllocatedBytesForCurrentThread();
+        var fsw = Stopwatch.StartNew();
+        for (int r = 0; r < Repeats; r++)
+            foreach (var f in figures)
+            {
+                // The five probe queries each figure makes per step (three ground, two wall).
+                Probe(world, f.GroundChecker, f.GroundLayer); Probe(world, f.GroundCheckerL, f.GroundLayer); Probe(world, f.GroundCheckerR, f.GroundLayer);
+                Probe(world, f.WallCheckerFront, f.WallLayer); Probe(world, f.WallCheckerBack, f.WallLayer);
+                f.Move(new System.Numerics.Vector2(-1f, 0f), true);
+            }
+        fsw.Stop();
+        long fbytes = GC.GetAllocatedBytesForCurrentThread() - fb0;
+        output.WriteLine($"figure code alone (probes + Move, {figures.Length} figures): {fsw.Elapsed.TotalMilliseconds / Repeats:F3} ms per step, {fbytes / (double)Repeats:F1} B per step");
+        output.WriteLine($"player at x {knight.Transform.Position.X:F2}, grounded {knight.isGrounded}; walkers alive {Component.FindObjectsOfType<CharacterInputSimpleAI>().Length}");
+    }
+
+    private static void Probe(PhysicsWorld2D world, Transform? at, LayerMask mask)
+    {
+        if (at == null) return;
+        var p = at.Position;
+        world.OverlapCircle(new System.Numerics.Vector2(p.X, p.Y), 0.1f, mask.Value);
+    }
+
+    /// <summary>The player: runs right for 3 s, left for 3 s, jumping every second, like a player would.</summary>
+    private sealed class BenchPilot : Component
+    {
+        private Character? _ch;
+        private int _frames;
+        public int Jumps;
+
+        protected internal override void Start() => _ch = GetComponent<Character>();
+
+        protected internal override void FixedUpdate()
+        {
+            if (_ch == null) return;
+            float x = (_frames / 150) % 2 == 0 ? 0.5f : -0.5f;
+            _ch.Move(new System.Numerics.Vector2(x, 0), true);
+        }
+
+        protected internal override void Update()
+        {
+            if (_ch == null) return;
+            _frames++;
+            var act = _frames % 50 == 0 ? Character.Action.Jump : Character.Action.None;
+            if (act != Character.Action.None) Jumps++;
+            _ch.Perform(act);
+        }
+    }
+}
