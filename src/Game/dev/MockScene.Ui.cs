@@ -67,7 +67,7 @@ public static partial class MockScene
         string[] pressed = { "UI/Art/Button/pressed", "UI/Art/Button/confirm_pressed", "UI/Art/Button/cancel_pressed" };
         for (int i = 0; i < 3; i++)
         {
-            var b = Image(prt, "Button" + i, art[i], new Vector2(0.5f, 0), new Vector2((i - 1) * 172, 66), new Vector2(152, 82), ImageType.Sliced);
+            var b = Image(prt, "Button" + i, art[i], new Vector2(0.5f, 0), new Vector2((i - 1) * 172, 66), new Vector2(156, 92), ImageType.Sliced);
             Press(b, pressed[i]);
             Label(b.RectTransform, ButtonLabels[i], 34, Color.White, 3f, new Vector2(0, 4));
         }
