@@ -52,6 +52,11 @@ public sealed class RenderDemoFrameBenchmark : IBenchmark
             var tick = Measure(300, () => ctx.Tick(1.0 / 30));
             output.WriteLine($"  window engine tick (physics, updates, render into the target): {Format(tick)}");
 
+            // The software GL of Xvfb runs queued drawing at the swap: the loops above leave hundreds of frames
+            // queued, so one unmeasured frame drains them first.
+            window.Frame(ctx, 1.0 / 30);
+            DesktopWindow.PollEvents();
+
             // Whole frame: input, engine tick with physics, render, letterbox and swap (no frame pacing).
             var frame = Measure(300, () => { window.Frame(ctx, 1.0 / 30); DesktopWindow.PollEvents(); });
             output.WriteLine($"  window whole frame (tick + present + swap): {Format(frame)}");
@@ -60,7 +65,9 @@ public sealed class RenderDemoFrameBenchmark : IBenchmark
             window.Install(empty);
             var bare = Measure(300, () => { window.Frame(empty, 1.0 / 30); DesktopWindow.PollEvents(); });
             output.WriteLine($"  window empty frame (clear + present + swap only): {Format(bare)}");
-            output.WriteLine($"  goal: one rendered frame under 4 ms → {(render.median < 4.0 ? "met" : "NOT met")} (median of the render phase)");
+            double scene = frame.median - bare.median;
+            output.WriteLine($"  goal: one rendered frame under 4 ms — render phase {render.median:F2} ms {(render.median < 4.0 ? "met" : "NOT met")}; " +
+                $"the scene's share of a whole frame (whole − empty, drawing done by the display's GL at the swap) {scene:F2} ms {(scene < 4.0 ? "met" : "NOT met")}");
         }
     }
 

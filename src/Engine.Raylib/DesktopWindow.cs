@@ -21,9 +21,13 @@ public sealed class DesktopWindow : IDisposable
     public static DesktopWindow? Open(DesktopOptions options, out string? error)
     {
         error = null;
+        // raylib carries on after a failed window start and then crashes: ask the X server first.
+        var probe = IntPtr.Zero;
+        if (OperatingSystem.IsLinux() && !X11Display.TryConnect(out probe, out error)) return null;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        try { Raylib_cs.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title); }
+        finally { X11Display.Disconnect(probe); }
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY");

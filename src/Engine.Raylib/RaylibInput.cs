@@ -23,8 +23,9 @@ public sealed class RaylibInput
         (PadButton.LeftShoulder, RlPad.LeftTrigger1), (PadButton.RightShoulder, RlPad.RightTrigger1),
     };
 
-    private readonly HashSet<int> _touchIds = new();
-    private readonly HashSet<int> _seen = new();
+    private readonly List<int> _touchIds = new();
+    private readonly List<Vector2> _touchLast = new();
+    private readonly List<int> _seen = new();
 
     /// <summary>Reads the devices into <paramref name="state"/> (after its BeginFrame).</summary>
     public void Poll(InputState state, Letterbox box)
@@ -41,15 +42,19 @@ public sealed class RaylibInput
         {
             int id = 1 + Raylib_cs.Raylib.GetTouchPointId(i);
             _seen.Add(id);
-            _touchIds.Add(id);
-            state.SetPointer(id, box.WindowToTarget(Raylib_cs.Raylib.GetTouchPosition(i)), true);
+            var pos = box.WindowToTarget(Raylib_cs.Raylib.GetTouchPosition(i));
+            int k = _touchIds.IndexOf(id);
+            if (k < 0) { _touchIds.Add(id); _touchLast.Add(pos); }
+            else _touchLast[k] = pos;
+            state.SetPointer(id, pos, true);
         }
-        _touchIds.RemoveWhere(id =>
+        for (int i = _touchIds.Count - 1; i >= 0; i--)
         {
-            if (_seen.Contains(id)) return false;
-            state.SetPointer(id, Vector2.Zero, false);
-            return true;
-        });
+            if (_seen.Contains(_touchIds[i])) continue;
+            state.SetPointer(_touchIds[i], _touchLast[i], false); // lifted where it last was
+            _touchIds.RemoveAt(i);
+            _touchLast.RemoveAt(i);
+        }
 
         if (Raylib_cs.Raylib.IsGamepadAvailable(0))
         {

@@ -5,8 +5,9 @@ namespace TinKnight;
 /// <summary>
 /// A small scene that shows the engine's pieces working together — boxes and balls falling onto
 /// platforms, a one-way platform a box jumps up through, a trigger zone that counts what falls into it,
-/// a figure mirrored to face left with an animator playing its idle loop, and Chinese and English text. A fixture for the
-/// screenshot in docs/, the window smoke test and the render benchmark; not game content.
+/// a figure mirrored to face left with an animator playing its idle loop, Chinese and English text, and a
+/// UI button that counts its clicks. A fixture for the screenshot in docs/, the window smoke test and the
+/// render benchmark; not game content.
 /// </summary>
 public static class EngineDemo
 {
@@ -62,10 +63,42 @@ public static class EngineDemo
         Knight(new Vector3(-1.6f, -3.5f, 0));
         Sprite("Soup", "Sprites/Level/soup", new Vector3(8f, -3.0f, 0), 1);
 
+        Button();
+
         Text("Title", "Tin Knight engine demo", new Vector3(0, 4.25f, 0), new Color(0.12f, 0.12f, 0.22f), 0.55f);
         Text("TitleZh", "铁皮小骑士 · 物理场景 · 鐵皮小騎士", new Vector3(0, 3.5f, 0), new Color(0.55f, 0.1f, 0.1f), 0.5f);
         Text("Rich", "<color=#1d6b2f>物理</color> physics · <color=#b03a2e>单向平台</color> one-way\n<color=#2e5cb0>感应区</color> trigger · 文字 text",
             new Vector3(-8.5f, 2.8f, 0), Color.Black, 0.3f, TextAnchor.UpperLeft, TextAlignment.Left);
+    }
+
+    /// <summary>A UI canvas at the reference resolution with a sliced button in the top-right corner that counts its clicks.</summary>
+    private static void Button()
+    {
+        var canvasGo = new GameObject("Canvas", new RectTransform());
+        canvasGo.AddComponent<Canvas>();
+        canvasGo.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1334, 750);
+
+        var buttonGo = new GameObject("Button", new RectTransform());
+        var rt = (RectTransform)buttonGo.Transform;
+        rt.SetParent(canvasGo.Transform, false);
+        rt.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(250, 96), new Vector2(-36, -36));
+        var image = buttonGo.AddComponent<Image>();
+        image.Sprite = Resources.Load<Sprite>("UI/Art/Button/confirm_normal");
+        image.Type = ImageType.Sliced;
+        var button = buttonGo.AddComponent<Button>();
+
+        var labelGo = new GameObject("Label", new RectTransform());
+        var lrt = (RectTransform)labelGo.Transform;
+        lrt.SetParent(rt, false);
+        lrt.Stretch();
+        var label = labelGo.AddComponent<Text>();
+        label.FontSize = 24;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Color = Color.White;
+
+        var counter = buttonGo.AddComponent<ClickCounter>();
+        counter.Label = label;
+        button.OnClick.AddListener(counter.Clicked);
     }
 
     private static GameObject Sprite(string name, string path, Vector3 pos, int order)

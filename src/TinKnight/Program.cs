@@ -32,11 +32,19 @@ public static class Program
         }
     }
 
-    /// <summary>A context with the engine systems installed (the renderer and its loaders, the font rasterizer).</summary>
+    /// <summary>
+    /// A context with the engine systems installed: physics, animators, tweens, the (silent until a window
+    /// attaches a device) mixer, and the renderer with the font rasterizer. The window swaps in its own
+    /// render backend and audio device.
+    /// </summary>
     public static EngineContext CreateEngine(CommandLine cl)
     {
         var ctx = new EngineContext(new EngineOptions { DataDir = cl.DataDir, Language = cl.Language, Headless = cl.Headless, Debug = cl.Debug });
         ctx.Services.Set<IFontRasterizer>(CreateRasterizer());
+        PhysicsWorld2D.Install(ctx);
+        AnimatorSystem.Install(ctx);
+        TweenSystem.Install(ctx);
+        AudioSystem.Install(ctx);
         RenderSystem.Install(ctx, new NullRenderBackend(ReferenceWidth, ReferenceHeight));
         return ctx;
     }

@@ -22,6 +22,18 @@ public class EngineDemoTests
             Assert.Equal(2, GameObject.Find("Zone")!.GetComponent<TriggerCounter>()!.Count);
             Assert.Equal(new[] { "eyes", "eyes_closed" }, seen.Order());
             Assert.True(RenderSystem.Of(ctx).QuadsLastFrame > 100);
+
+            // A tap on the button (top-right corner; input pixels count from the top-left) counts a click.
+            var input = Input.State;
+            var counter = GameObject.Find("Canvas/Button")!.GetComponent<ClickCounter>()!;
+            foreach (bool pressed in new[] { true, false })
+            {
+                input.BeginFrame();
+                input.SetPointer(0, new Vector2(1334 - 36 - 125, 36 + 48), pressed);
+                ctx.RunFrames(1);
+            }
+            Assert.Equal(1, counter.Count);
+            Assert.Contains("clicks: 1", GameObject.Find("Canvas/Button/Label")!.GetComponent<Text>()!.text);
         }
         Assert.Empty(errors);
     }

@@ -16,19 +16,33 @@ public sealed class PrivateDisplay : IDisposable
 
     public static PrivateDisplay Start()
     {
-        int n = Enumerable.Range(140, 60).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
+        // Xvfb picks a free display and writes its number to stdout; -terminate ends it with its last
+        // client, so even a crashed test host leaves no server behind.
         var psi = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-terminate" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
-        var sw = Stopwatch.StartNew();
-        while (!File.Exists($"/tmp/.X11-unix/X{n}"))
+        p.ErrorDataReceived += (_, _) => { }; // drain
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int n))
         {
-            if (p.HasExited || sw.Elapsed > TimeSpan.FromSeconds(20)) throw new InvalidOperationException($"Xvfb :{n} did not start");
-            Thread.Sleep(50);
+            Stop(p);
+            throw new InvalidOperationException("Xvfb did not start");
         }
         var old = Environment.GetEnvironmentVariable("DISPLAY");
         SetDisplay($":{n}");
         return new PrivateDisplay(p, old);
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int NativeKill(int pid, int signal);
+
+    /// <summary>SIGTERM, so the server removes its socket and lock file; SIGKILL only if it hangs.</summary>
+    private static void Stop(Process p)
+    {
+        if (p.HasExited) return;
+        NativeKill(p.Id, 15);
+        if (!p.WaitForExit(5000)) { p.Kill(); p.WaitForExit(5000); }
     }
 
     // The window library reads the C environment, which .NET's own variable table does not change.
@@ -48,7 +62,7 @@ public sealed class PrivateDisplay : IDisposable
     public void Dispose()
     {
         SetDisplay(_oldDisplay);
-        try { _server.Kill(); _server.WaitForExit(5000); } catch (InvalidOperationException) { }
+        try { Stop(_server); } catch (InvalidOperationException) { }
         _server.Dispose();
     }
 }

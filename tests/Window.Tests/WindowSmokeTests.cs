@@ -10,9 +10,12 @@ public class WindowSmokeTests
 {
     private static readonly string Exe = Path.Combine(AppContext.BaseDirectory, "TinKnight.dll");
 
-    private static (int code, string output) Run(bool window, params string[] args)
+    private static (int code, string output) Run(bool window, params string[] args) => Run(window, null, args);
+
+    private static (int code, string output) Run(bool window, Action<ProcessStartInfo>? setup, params string[] args)
     {
         var psi = new ProcessStartInfo(window ? Xvfb.RunPath! : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        setup?.Invoke(psi);
         if (window) foreach (var a in new[] { "-a", "-s", "-screen 0 1600x900x24", "dotnet" }) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(Exe);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -54,6 +57,11 @@ public class WindowSmokeTests
             (code, output) = Run(false, "--headless", "--screenshot", Path.Combine(dir.FullName, "x.png"));
             Assert.Equal(2, code);
             Assert.Contains("--screenshot needs a window; it is not available with --headless", output);
+
+            // A windowed run with no display fails with a clear message instead of crashing in the window library.
+            (code, output) = Run(false, psi => psi.Environment.Remove("DISPLAY"), "--frames", "1", "--data-dir", dir.FullName);
+            Assert.Equal(1, code);
+            Assert.Contains("no display (DISPLAY is not set)", output);
 
             (code, output) = Run(false, "--bogus");
             Assert.Equal(2, code);

@@ -10,16 +10,14 @@ namespace TinKnight.Engine;
 public sealed class AnimatorSystem : IFrameSystem
 {
     private readonly EngineContext _ctx;
-    private Animator?[] _items = new Animator?[32];
-    private int _count, _holes;
-    private bool _visiting;
+    private readonly SlotList<Animator> _items = new(static x => ref x.systemSlot);
 
     private AnimatorSystem(EngineContext ctx) { _ctx = ctx; }
 
     public int Order => 100;
 
     /// <summary>Animators evaluated per frame.</summary>
-    public int Count => _count - _holes;
+    public int Count => _items.Count;
 
     public static AnimatorSystem Install(EngineContext ctx)
     {
@@ -44,53 +42,21 @@ public sealed class AnimatorSystem : IFrameSystem
     /// <summary>The shared resource store of <paramref name="ctx"/>.</summary>
     internal static ResourceStore StoreOf(EngineContext ctx) => Resources.For(ctx);
 
-    internal void Add(Animator a)
-    {
-        if (a.systemSlot >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        a.systemSlot = _count;
-        _items[_count++] = a;
-    }
+    internal void Add(Animator a) => _items.Add(a);
 
-    internal void Remove(Animator a)
-    {
-        int slot = a.systemSlot;
-        if (slot < 0) return;
-        _items[slot] = null;
-        a.systemSlot = -1;
-        _holes++;
-        if (!_visiting) Compact();
-    }
+    internal void Remove(Animator a) => _items.Remove(a);
 
     void IFrameSystem.Tweens()
     {
         var t = _ctx.Time;
-        _visiting = true;
-        int n = _count;
+        int n = _items.BeginVisit();
         for (int i = 0; i < n; i++)
         {
-            var a = _items[i];
+            var a = _items.At(i);
             if (a == null) continue;
             try { a.Evaluate(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? t.UnscaledDeltaTime : t.DeltaTime); }
             catch (Exception e) { Log.Error($"Animator on '{a.Name}' failed: {e}"); }
         }
-        _visiting = false;
-        Compact();
-    }
-
-    private void Compact()
-    {
-        if (_holes == 0) return;
-        int w = 0;
-        for (int r = 0; r < _count; r++)
-        {
-            var a = _items[r];
-            if (a == null) continue;
-            _items[w] = a;
-            a.systemSlot = w++;
-        }
-        Array.Clear(_items, w, _count - w);
-        _count = w;
-        _holes = 0;
+        _items.EndVisit();
     }
 }

@@ -8,7 +8,7 @@ namespace TinKnight.Engine;
 internal sealed class Lifecycle
 {
     private readonly EngineContext _ctx;
-    private readonly CallList _update = new(0), _fixed = new(1), _late = new(2);
+    private readonly SlotList<Component> _update = new(static c => ref c.updateSlot), _fixed = new(static c => ref c.fixedSlot), _late = new(static c => ref c.lateSlot);
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
 
@@ -98,19 +98,17 @@ internal sealed class Lifecycle
     public void RunUpdate() => Run(_update, static c => c.Update(), "Update");
     public void RunLateUpdate() => Run(_late, static c => c.LateUpdate(), "LateUpdate");
 
-    private void Run(CallList list, Action<Component> call, string what)
+    private static void Run(SlotList<Component> list, Action<Component> call, string what)
     {
-        list.visiting++;
-        int n = list.Count;
+        int n = list.BeginVisit();
         for (int i = 0; i < n; i++)
         {
-            var c = list.items[i];
+            var c = list.At(i);
             if (c == null || !c.started) continue;
             try { call(c); }
             catch (Exception e) { Report(c, what, e); }
         }
-        list.visiting--;
-        list.Compact();
+        list.EndVisit();
     }
 
     // ---- destruction ----
@@ -163,57 +161,4 @@ internal sealed class Lifecycle
 
     private static void Report(Component c, string what, Exception e)
         => Log.Error($"{c.GetType().Name}.{what} on '{(c.gameObject?.Name ?? "?")}' failed: {e}");
-
-    /// <summary>A list of components with O(1) removal by stored slot; holes are compacted after visits.</summary>
-    private sealed class CallList
-    {
-        private readonly int _kind;
-        public Component?[] items = new Component?[64];
-        public int Count;
-        public int visiting;
-        private int _holes;
-
-        public CallList(int kind) { _kind = kind; }
-
-        private ref int Slot(Component c)
-        {
-            if (_kind == 0) return ref c.updateSlot;
-            if (_kind == 1) return ref c.fixedSlot;
-            return ref c.lateSlot;
-        }
-
-        public void Add(Component c)
-        {
-            if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
-            Slot(c) = Count;
-            items[Count++] = c;
-        }
-
-        public void Remove(Component c)
-        {
-            ref int slot = ref Slot(c);
-            if (slot < 0) return;
-            items[slot] = null;
-            slot = -1;
-            _holes++;
-            if (visiting == 0) Compact();
-        }
-
-        public void Compact()
-        {
-            if (_holes == 0 || visiting > 0) return;
-            int w = 0;
-            for (int r = 0; r < Count; r++)
-            {
-                var c = items[r];
-                if (c == null) continue;
-                items[w] = c;
-                Slot(c) = w;
-                w++;
-            }
-            Array.Clear(items, w, Count - w);
-            Count = w;
-            _holes = 0;
-        }
-    }
 }

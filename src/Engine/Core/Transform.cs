@@ -35,12 +35,14 @@ public class Transform : Component
         }
     }
 
-    /// <summary>Position relative to the parent. Virtual so UI rectangles keep their anchored position in step.</summary>
-    public virtual Vector3 LocalPosition
+    public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkDirty(); OnLocalPositionSet(); }
     }
+
+    /// <summary>Called after the local position was written (UI rectangles keep their anchored position in step).</summary>
+    internal virtual void OnLocalPositionSet() { }
 
     public Quaternion LocalRotation
     {

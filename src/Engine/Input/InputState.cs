@@ -36,7 +36,8 @@ public sealed class InputState
     /// <summary>Reports a pointer's position and whether it is pressed; id 0 is the mouse.</summary>
     public void SetPointer(int id, Vector2 position, bool pressed)
     {
-        int i = _pointers.FindIndex(p => p.Id == id);
+        int i = -1;
+        for (int k = 0; k < _pointers.Count; k++) if (_pointers[k].Id == id) { i = k; break; }
         if (i < 0)
         {
             if (!pressed) { HoverPosition = position; return; }

@@ -98,7 +98,8 @@ internal static class OpaqueOutline
         float area = corners.GetSignedArea();
         if (area < minArea) return null; // holes wind clockwise (negative area) and are filled by the outer loop
         var simple = tolerance > 0 ? SimplifyTools.DouglasPeuckerSimplify(corners, tolerance) : corners;
-        if (simple.Count < 3 || simple.GetSignedArea() <= 0) simple = corners;
+        // Simplifying a thin sliver can fold it over itself; the pixel outline never crosses itself.
+        if (simple.Count < 3 || simple.GetSignedArea() <= 0 || !simple.IsSimple()) simple = corners;
         return simple.Select(v => new NVec(v.X, v.Y)).ToArray();
     }
 }

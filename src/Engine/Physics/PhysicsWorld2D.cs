@@ -56,6 +56,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         _overlapCircleQuery = OverlapCircleCallback;
         _overlapPointQuery = OverlapPointCallback;
         _kinematicQuery = KinematicCallback;
+        _sweepQuery = SweepCallback;
         _rayCallback = RayCallback;
     }
 
@@ -143,6 +144,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
         KinematicTriggers();
+        SweptTriggers();
         StepCount++;
         Deliver();
     }
@@ -581,47 +583,47 @@ public sealed class PhysicsWorld2D : IFrameSystem
         switch (mf.Type)
         {
             case ManifoldType.Circles:
-            {
-                var pA = ATransform.Multiply(ref mf.LocalPoint, ref xfA);
-                var pB = ATransform.Multiply(mf.Points[0].LocalPoint, ref xfB);
-                normal = new AVec(1f, 0f);
-                if ((pB - pA).LengthSquared() > 1.4210855E-14f) { normal = pB - pA; normal.Normalize(); }
-                var cA = pA + rA * normal;
-                var cB = pB - rB * normal;
-                pts[0] = 0.5f * (cA + cB);
-                seps[0] = Dot(cB - cA, normal);
-                count = 1;
-                break;
-            }
+                {
+                    var pA = ATransform.Multiply(ref mf.LocalPoint, ref xfA);
+                    var pB = ATransform.Multiply(mf.Points[0].LocalPoint, ref xfB);
+                    normal = new AVec(1f, 0f);
+                    if ((pB - pA).LengthSquared() > 1.4210855E-14f) { normal = pB - pA; normal.Normalize(); }
+                    var cA = pA + rA * normal;
+                    var cB = pB - rB * normal;
+                    pts[0] = 0.5f * (cA + cB);
+                    seps[0] = Dot(cB - cA, normal);
+                    count = 1;
+                    break;
+                }
             case ManifoldType.FaceA:
-            {
-                normal = Complex.Multiply(ref mf.LocalNormal, ref xfA.q);
-                var plane = ATransform.Multiply(ref mf.LocalPoint, ref xfA);
-                for (int i = 0; i < count; i++)
                 {
-                    var clip = ATransform.Multiply(mf.Points[i].LocalPoint, ref xfB);
-                    var cA = clip + (rA - Dot(clip - plane, normal)) * normal;
-                    var cB = clip - rB * normal;
-                    pts[i] = 0.5f * (cA + cB);
-                    seps[i] = Dot(cB - cA, normal);
+                    normal = Complex.Multiply(ref mf.LocalNormal, ref xfA.q);
+                    var plane = ATransform.Multiply(ref mf.LocalPoint, ref xfA);
+                    for (int i = 0; i < count; i++)
+                    {
+                        var clip = ATransform.Multiply(mf.Points[i].LocalPoint, ref xfB);
+                        var cA = clip + (rA - Dot(clip - plane, normal)) * normal;
+                        var cB = clip - rB * normal;
+                        pts[i] = 0.5f * (cA + cB);
+                        seps[i] = Dot(cB - cA, normal);
+                    }
+                    break;
                 }
-                break;
-            }
             default:
-            {
-                var nB = Complex.Multiply(ref mf.LocalNormal, ref xfB.q);
-                var plane = ATransform.Multiply(ref mf.LocalPoint, ref xfB);
-                for (int i = 0; i < count; i++)
                 {
-                    var clip = ATransform.Multiply(mf.Points[i].LocalPoint, ref xfA);
-                    var cB = clip + (rB - Dot(clip - plane, nB)) * nB;
-                    var cA = clip - rA * nB;
-                    pts[i] = 0.5f * (cA + cB);
-                    seps[i] = Dot(cA - cB, nB);
+                    var nB = Complex.Multiply(ref mf.LocalNormal, ref xfB.q);
+                    var plane = ATransform.Multiply(ref mf.LocalPoint, ref xfB);
+                    for (int i = 0; i < count; i++)
+                    {
+                        var clip = ATransform.Multiply(mf.Points[i].LocalPoint, ref xfA);
+                        var cB = clip + (rB - Dot(clip - plane, nB)) * nB;
+                        var cA = clip - rA * nB;
+                        pts[i] = 0.5f * (cA + cB);
+                        seps[i] = Dot(cA - cB, nB);
+                    }
+                    normal = -nB;
+                    break;
                 }
-                normal = -nB;
-                break;
-            }
         }
         if (flipToPair && !ReferenceEquals(fa.Tag, p.A)) normal = -normal;
         var nn = Pose2D.N(normal);
@@ -686,6 +688,69 @@ public sealed class PhysicsWorld2D : IFrameSystem
             p.Manual = true;
             _manual.Add(p);
             if (!p.WasTouching && p.Fixtures == 0) p.Began = true;
+        }
+        return true;
+    }
+
+    // ---- fast bodies through thin triggers ----
+
+    private readonly QueryReportFixtureDelegate _sweepQuery;
+    private Fixture? _sweepFixture;
+    private Pose2D _sweepFrom, _sweepTo;
+    private int _sweepSamples;
+
+    /// <summary>
+    /// The solver's continuous collision skips triggers, so a body that moves further than its own size
+    /// in one step can cross a thin zone without ever overlapping it at a step's end. For such bodies
+    /// the path is sampled at half-size intervals against triggers; a zone touched only in between is
+    /// reported as an enter and an exit in the same step.
+    /// </summary>
+    private void SweptTriggers()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var b = rb.body;
+            if (b == null || !b.Enabled || b.BodyType == ABodyType.Static) continue;
+            float travel = Vector2.Distance(rb.prevPose.Position, rb.currPose.Position);
+            if (travel < 0.05f) continue;
+            b.GetTransform(out ATransform xf);
+            foreach (var f in b.FixtureList)
+            {
+                f.Shape.ComputeAABB(out var now, ref xf, 0);
+                float size = MathF.Min(now.Width, now.Height);
+                if (travel <= size) continue;
+                _sweepFixture = f;
+                _sweepFrom = rb.prevPose;
+                _sweepTo = rb.currPose;
+                _sweepSamples = Math.Min(64, (int)MathF.Ceiling(travel / Math.Max(size * 0.5f, 0.01f)));
+                var d = rb.prevPose.Position - rb.currPose.Position;
+                var lo = Pose2D.N(now.LowerBound);
+                var hi = Pose2D.N(now.UpperBound);
+                var box = new AABB(Pose2D.A(Vector2.Min(lo, lo + d)), Pose2D.A(Vector2.Max(hi, hi + d)));
+                world.QueryAABB(_sweepQuery, ref box);
+            }
+        }
+        _sweepFixture = null;
+    }
+
+    private bool SweepCallback(Fixture g)
+    {
+        var f = _sweepFixture!;
+        if (g.Body == f.Body || (!f.IsSensor && !g.IsSensor) || !g.Body.Enabled) return true;
+        if (f.Tag is not Collider2D ca || g.Tag is not Collider2D cb || !Meets(ca, cb)) return true;
+        if (FindPair(ca, cb) is { } existing && (existing.Touching || existing.WasTouching || existing.Began)) return true;
+        g.Body.GetTransform(out ATransform xfB);
+        for (int k = 1; k < _sweepSamples; k++)
+        {
+            var pose = Pose2D.Lerp(_sweepFrom, _sweepTo, k / (float)_sweepSamples);
+            var xfA = new ATransform(Pose2D.A(pose.Position), pose.Angle);
+            for (int child = 0; child < g.Shape.ChildCount; child++)
+            {
+                if (!Collision.TestOverlap(f.Shape, 0, g.Shape, child, ref xfA, ref xfB)) continue;
+                GetPair(ca, cb).Began = true;
+                return true;
+            }
         }
         return true;
     }
@@ -929,27 +994,27 @@ public sealed class PhysicsWorld2D : IFrameSystem
             case CircleShape circle:
                 return (local - circle.Position).LengthSquared() <= reach * reach;
             case PolygonShape poly:
-            {
-                var v = poly.Vertices;
-                var normals = poly.Normals;
-                bool inside = true;
-                float best = float.MaxValue;
-                for (int i = 0; i < v.Count; i++)
                 {
-                    if (Dot(normals[i], local - v[i]) > 0) inside = false;
-                    best = MathF.Min(best, SegmentDistanceSquared(local, v[i], v[(i + 1) % v.Count]));
+                    var v = poly.Vertices;
+                    var normals = poly.Normals;
+                    bool inside = true;
+                    float best = float.MaxValue;
+                    for (int i = 0; i < v.Count; i++)
+                    {
+                        if (Dot(normals[i], local - v[i]) > 0) inside = false;
+                        best = MathF.Min(best, SegmentDistanceSquared(local, v[i], v[(i + 1) % v.Count]));
+                    }
+                    return inside || best <= reach * reach;
                 }
-                return inside || best <= reach * reach;
-            }
             case EdgeShape edge:
                 return SegmentDistanceSquared(local, edge.Vertex1, edge.Vertex2) <= reach * reach;
             case ChainShape chain:
-            {
-                var v = chain.Vertices;
-                for (int i = 0; i + 1 < v.Count; i++)
-                    if (SegmentDistanceSquared(local, v[i], v[i + 1]) <= reach * reach) return true;
-                return false;
-            }
+                {
+                    var v = chain.Vertices;
+                    for (int i = 0; i + 1 < v.Count; i++)
+                        if (SegmentDistanceSquared(local, v[i], v[i + 1]) <= reach * reach) return true;
+                    return false;
+                }
         }
         return false;
     }

@@ -9,10 +9,10 @@ namespace TinKnight.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private float _scaleFactor = 1f;
+    [SerializeField] private float _scaleFactor = 1f;
     private Vector2 _appliedScreen = new(-1, -1);
     private float _appliedScale = -1f;
-    private int _sortingOrder;
+    [SerializeField] private int _sortingOrder;
     internal long enableSeq;
 
     /// <summary>Higher orders draw on top and receive pointers first.</summary>

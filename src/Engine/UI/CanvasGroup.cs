@@ -8,7 +8,7 @@ namespace TinKnight.Engine;
 public sealed class CanvasGroup : Component
 {
     public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
-    private float _alpha = 1f;
+    [SerializeField] private float _alpha = 1f;
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
     public bool IgnoreParentGroups { get; set; }

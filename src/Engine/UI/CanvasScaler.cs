@@ -9,7 +9,7 @@ namespace TinKnight.Engine;
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    private Vector2 _reference = new(1334f, 750f);
+    [SerializeField] private Vector2 _reference = new(1334f, 750f);
 
     public Vector2 ReferenceResolution
     {
@@ -19,7 +19,7 @@ public sealed class CanvasScaler : Component
 
     /// <summary>0 matches the width, 1 the height; clamped to 0..1.</summary>
     public float MatchWidthOrHeight { get => _match; set => _match = Math.Clamp(value, 0f, 1f); }
-    private float _match;
+    [SerializeField] private float _match;
 
     /// <summary>Sprite pixels per canvas unit × 100: a sprite of 100 pixels per unit shows one canvas unit per pixel.</summary>
     public float ReferencePixelsPerUnit { get; set; } = 100f;

@@ -8,7 +8,7 @@ namespace TinKnight.Engine;
 /// </summary>
 public abstract class Graphic : Component, ITintable
 {
-    private Color _color = Color.White;
+    [SerializeField] private Color _color = Color.White;
     private Color _fadeFrom = Color.White, _fadeTo = Color.White;
     private double _fadeStart;
     private float _fadeDuration;

@@ -7,12 +7,12 @@ namespace TinKnight.Engine;
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    private Vector2 _cellSize = new(100, 100);
-    private Vector2 _spacing;
-    private GridCorner _startCorner;
-    private RectAxis _startAxis;
-    private GridConstraint _constraint;
-    private int _constraintCount = 2;
+    [SerializeField] private Vector2 _cellSize = new(100, 100);
+    [SerializeField] private Vector2 _spacing;
+    [SerializeField] private GridCorner _startCorner;
+    [SerializeField] private RectAxis _startAxis;
+    [SerializeField] private GridConstraint _constraint;
+    [SerializeField] private int _constraintCount = 2;
 
     public Vector2 CellSize { get => _cellSize; set { _cellSize = value; SetDirty(); } }
     public Vector2 Spacing { get => _spacing; set { _spacing = value; SetDirty(); } }

@@ -7,7 +7,7 @@ namespace TinKnight.Engine;
 /// </summary>
 public class Image : Graphic
 {
-    private Sprite? _sprite;
+    [SerializeField] private Sprite? _sprite;
 
     public Sprite? Sprite { get => _sprite; set => _sprite = value; }
 
@@ -25,7 +25,7 @@ public class Image : Graphic
     public int FillOrigin { get; set; }
 
     public float FillAmount { get => _fill; set => _fill = Math.Clamp(value, 0f, 1f); }
-    private float _fill = 1f;
+    [SerializeField] private float _fill = 1f;
 
     /// <summary>The sprite drawn now: the override when set.</summary>
     public Sprite? ActiveSprite => OverrideSprite ?? _sprite;

@@ -9,8 +9,8 @@ public abstract class LayoutGroup : Component
 {
     private readonly List<(Transform child, bool active)> _signature = new();
     private int _rectVersion = -1;
-    private RectOffset _padding;
-    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    [SerializeField] private RectOffset _padding;
+    [SerializeField] private TextAnchor _childAlignment = TextAnchor.UpperLeft;
     protected readonly List<RectTransform> rectChildren = new();
     private bool _settingsChanged = true;
 

@@ -13,12 +13,12 @@ namespace TinKnight.Engine;
 /// </summary>
 public class RectTransform : Transform
 {
-    private Vector2 _anchorMin = new(0.5f, 0.5f);
-    private Vector2 _anchorMax = new(0.5f, 0.5f);
-    private Vector2 _pivot = new(0.5f, 0.5f);
-    private Vector2 _sizeDelta = new(100f, 100f);
-    private Vector2 _anchoredPosition;
-    private float _z;
+    [SerializeField] private Vector2 _anchorMin = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _anchorMax = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _pivot = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _sizeDelta = new(100f, 100f);
+    [SerializeField] private Vector2 _anchoredPosition;
+    [SerializeField] private float _z;
     private Rect _rect = new(-50f, -50f, 100f, 100f);
 
     /// <summary>Bumped whenever <see cref="Rect"/> changes (size or pivot), for caches of text layout and layout groups.</summary>
@@ -67,15 +67,14 @@ public class RectTransform : Transform
     /// <summary>The rectangle in the object's own space (the pivot is the origin).</summary>
     public Rect Rect => _rect;
 
-    public override Vector3 LocalPosition
+    private bool _resolving;
+
+    internal override void OnLocalPositionSet()
     {
-        get => base.LocalPosition;
-        set
-        {
-            _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference(ParentRect);
-            _z = value.Z;
-            base.LocalPosition = value;
-        }
+        if (_resolving) return;
+        var lp = LocalPosition;
+        _anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference(ParentRect);
+        _z = lp.Z;
     }
 
     /// <summary>Sets the size along one axis while keeping the anchors (the size delta absorbs the difference).</summary>
@@ -156,15 +155,23 @@ public class RectTransform : Transform
 
     internal override void OnParentChanged() => Resolve();
 
+    // Copies of live objects get their values field by field, without the setters: settle them when the copy wakes.
+    protected internal override void Awake() => Resolve(force: true);
+
     /// <summary>Recomputes the rectangle and local position from the parent's rectangle; children follow when the rectangle changed.</summary>
-    private void Resolve()
+    private void Resolve(bool force = false)
     {
         var pr = ParentRect;
         var size = pr.Size * (_anchorMax - _anchorMin) + _sizeDelta;
         var rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         var lp = new Vector3(AnchorReference(pr) + _anchoredPosition, _z);
-        if (lp != base.LocalPosition) base.LocalPosition = lp;
-        if (rect == _rect) return;
+        if (lp != LocalPosition)
+        {
+            _resolving = true;
+            try { LocalPosition = lp; }
+            finally { _resolving = false; }
+        }
+        if (rect == _rect && !force) return;
         _rect = rect;
         RectVersion++;
         for (int i = 0; i < children.Count; i++)

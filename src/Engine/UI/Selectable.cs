@@ -7,7 +7,7 @@ namespace TinKnight.Engine;
 /// </summary>
 public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    private bool _interactable = true;
+    [SerializeField] private bool _interactable = true;
     private bool _inside, _down;
     private SelectionState _shown = (SelectionState)(-1);
 
@@ -60,7 +60,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     private void Apply(SelectionState s, bool instant)
     {
-        var g = TargetGraphic;
+        var g = TargetGraphic ??= GetComponent<Graphic>(); // the image may have been added after the button
         if (g == null || g.IsDestroyed) return;
         switch (Transition)
         {

@@ -9,16 +9,17 @@ namespace TinKnight.Engine;
 /// </summary>
 public class Text : Graphic, ITextTarget
 {
-    private string _text = "";
-    private Font? _font;
-    private int _fontSize = 28;
-    private TextAnchor _alignment = TextAnchor.UpperLeft;
-    private HorizontalWrapMode _hWrap = HorizontalWrapMode.Wrap;
-    private VerticalWrapMode _vWrap = VerticalWrapMode.Overflow;
-    private float _lineSpacing = 1f;
-    private bool _rich = true;
-    private bool _bestFit;
-    private int _bestMin = 10, _bestMax = 40;
+    [SerializeField] private string _text = "";
+    [SerializeField] private Font? _font;
+    [SerializeField] private int _fontSize = 28;
+    [SerializeField] private TextAnchor _alignment = TextAnchor.UpperLeft;
+    [SerializeField] private HorizontalWrapMode _hWrap = HorizontalWrapMode.Wrap;
+    [SerializeField] private VerticalWrapMode _vWrap = VerticalWrapMode.Overflow;
+    [SerializeField] private float _lineSpacing = 1f;
+    [SerializeField] private bool _rich = true;
+    [SerializeField] private bool _bestFit;
+    [SerializeField] private int _bestMin = 10;
+    [SerializeField] private int _bestMax = 40;
 
     private TextLayoutResult? _layout;
     private bool _dirty = true;

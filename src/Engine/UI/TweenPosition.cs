@@ -1,8 +1,9 @@
 namespace TinKnight.Engine;
 
 /// <summary>
-/// Moves its object from <see cref="From"/> to <see cref="To"/>: the local position (for a UI rectangle that
-/// is its anchor-relative place, kept in step with the anchored position), or the world position with <see cref="WorldSpace"/>.
+/// Moves its object from <see cref="From"/> to <see cref="To"/>. On a UI rectangle the values are anchored
+/// positions (x, y and z), so a panel pinned to an edge slides the same way on every screen shape; on
+/// other objects they are local positions; with <see cref="WorldSpace"/> world positions.
 /// </summary>
 public sealed class TweenPosition : UITweener
 {
@@ -12,8 +13,13 @@ public sealed class TweenPosition : UITweener
 
     public Vector3 Value
     {
-        get => WorldSpace ? Transform.Position : Transform.LocalPosition;
-        set { if (WorldSpace) Transform.Position = value; else Transform.LocalPosition = value; }
+        get => WorldSpace ? Transform.Position : Transform is RectTransform rt ? rt.AnchoredPosition3D : Transform.LocalPosition;
+        set
+        {
+            if (WorldSpace) Transform.Position = value;
+            else if (Transform is RectTransform rt) rt.AnchoredPosition3D = value;
+            else Transform.LocalPosition = value;
+        }
     }
 
     protected override void OnUpdate(float eased, bool isFinished) => Value = From + (To - From) * eased;

@@ -12,7 +12,7 @@ namespace TinKnight.Engine;
 /// </summary>
 public abstract class UITweener : Component
 {
-    private float _duration = 1f;
+    [SerializeField] private float _duration = 1f;
     private float _factor;
     private float _direction = 1f;
     private bool _started;

@@ -28,13 +28,14 @@ public class CollisionNormalTests
         Assert.True(mine.ContactCount >= 1);
         for (int i = 0; i < mine.ContactCount; i++)
         {
+            // Exact: side detection compares normals with ±1 without tolerance.
             var n = mine.GetContact(i).Normal;
-            Assert.Equal(nx, n.X, 3);
-            Assert.Equal(ny, n.Y, 3);
+            Assert.Equal(nx, n.X);
+            Assert.Equal(ny, n.Y);
             Assert.InRange(mine.GetContact(i).Separation, -0.05f, 0.05f);
             var m = theirs.GetContact(i).Normal;
-            Assert.Equal(-nx, m.X, 3);
-            Assert.Equal(-ny, m.Y, 3);
+            Assert.Equal(-nx, m.X);
+            Assert.Equal(-ny, m.Y);
             // The point lies on the face between them.
             var face = dir * 1.5f;
             Assert.Equal(0f, Vector2.Dot(mine.GetContact(i).Point - face, dir), 1);

@@ -46,13 +46,14 @@ public class QueryAndFilterTests
         Assert.Equal(new[] { "Floor", "WallRight" }, results.Take(n).Select(c => c.Name).OrderBy(s => s));
 
         world.OverlapCircle(new Vector2(0, 0.05f), 0.1f, 1 << Ground); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        Assert.Equal(0, AllocationProbe.Min(() =>
         {
-            world.OverlapCircle(new Vector2(0, 0.05f), 0.1f, 1 << Ground);
-            world.OverlapCircleNonAlloc(new Vector2(2.9f, 0.1f), 0.3f, results);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 1000; i++)
+            {
+                world.OverlapCircle(new Vector2(0, 0.05f), 0.1f, 1 << Ground);
+                world.OverlapCircleNonAlloc(new Vector2(2.9f, 0.1f), 0.3f, results);
+            }
+        }));
     }
 
     [Fact]

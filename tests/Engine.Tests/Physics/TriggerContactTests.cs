@@ -28,6 +28,22 @@ public class TriggerContactTests
         Assert.Equal("trigger-enter:Zone trigger-stay:Zone trigger-exit:Zone", visRec.Shape());
     }
 
+    [Theory]
+    [InlineData(40f)]  // 0.8 units a step through a 0.1-thick zone: never inside at a step's end
+    [InlineData(-60f)]
+    public void AFastBodyCrossingAThinZoneWithinOneStepStillGetsEnterAndExit(float speed)
+    {
+        var ctx = new EngineContext();
+        PhysicsWorld2D.Of(ctx).Gravity = Vector2.Zero;
+        var zone = PhysicsScene.Box("Spikes", new(0, 0), new(0.1f, 4), trigger: true);
+        var bullet = PhysicsScene.Circle("Bullet", new(-MathF.Sign(speed) * 3.03f, 0), 0.1f, RigidbodyType2D.Dynamic);
+        bullet.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(speed, 0);
+        var rec = zone.AddComponent<ContactRecorder>();
+        ctx.RunFor(0.5);
+        Assert.True(MathF.Abs(PhysicsScene.Pos(bullet).X) > 5);
+        Assert.Equal("trigger-enter:Bullet trigger-exit:Bullet", rec.Summary());
+    }
+
     [Fact]
     public void SwitchingToKinematicInsideAZoneKeepsTheContactWithoutExitOrEnter()
     {

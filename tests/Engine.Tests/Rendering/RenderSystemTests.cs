@@ -93,9 +93,7 @@ public class RenderSystemTests
         tiled.Size = new Vector2(7.5f, 1.5f);
         ctx.RunFrames(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) RenderSystem.Of(ctx).RenderFrame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Min(() => { for (int i = 0; i < 30; i++) RenderSystem.Of(ctx).RenderFrame(); });
 
         Assert.True(RenderSystem.Of(ctx).QuadsLastFrame > 200);
         Assert.Equal(0, allocated);

@@ -32,8 +32,8 @@ public class UITweenerTests
     {
         var (s, rt, tw, finished) = Slide(loop);
         s.Ctx.RunFrames(frames);
-        Assert.Equal(x, rt.LocalPosition.X, 2);
-        Assert.Equal(rt.LocalPosition.X - rt.Parent!.GetComponent<Canvas>()!.RectTransform.Rect.XMin, rt.AnchoredPosition.X, 2);
+        Assert.Equal(x, rt.AnchoredPosition.X, 2);
+        Assert.Equal(x - 667, rt.LocalPosition.X, 2); // anchored to the canvas's lower-left corner
         Assert.Equal(finishedCount, finished.Count);
         Assert.Equal(loop != LoopStyle.Once || frames < 30, tw.Enabled);
     }
@@ -43,11 +43,11 @@ public class UITweenerTests
     {
         var (s, rt, tw, finished) = Slide(LoopStyle.Once, EaseType.easeInQuad);
         s.Ctx.RunFrames(15);
-        Assert.Equal(25f, rt.LocalPosition.X, 2);
+        Assert.Equal(25f, rt.AnchoredPosition.X, 2);
         s.Ctx.RunFrames(15);
         tw.PlayReverse();
         s.Ctx.RunFrames(30);
-        Assert.Equal(0f, rt.LocalPosition.X, 2);
+        Assert.Equal(0f, rt.AnchoredPosition.X, 2);
         Assert.Equal(2, finished.Count);
     }
 
@@ -57,18 +57,18 @@ public class UITweenerTests
         var (s, rt, tw, _) = Slide(LoopStyle.Once);
         s.Ctx.Time.TimeScale = 0f;
         s.Ctx.RunFrames(6);
-        Assert.Equal(20f, rt.LocalPosition.X, 2); // UI tweens run on unscaled time
+        Assert.Equal(20f, rt.AnchoredPosition.X, 2); // UI tweens run on unscaled time
 
         tw.Enabled = false;
         s.Ctx.RunFrames(6);
-        Assert.Equal(20f, rt.LocalPosition.X, 2);
+        Assert.Equal(20f, rt.AnchoredPosition.X, 2);
         tw.Enabled = true;
         s.Ctx.RunFrames(6);
-        Assert.Equal(40f, rt.LocalPosition.X, 2);
+        Assert.Equal(40f, rt.AnchoredPosition.X, 2);
 
         tw.IgnoreTimeScale = false;
         s.Ctx.RunFrames(6);
-        Assert.Equal(40f, rt.LocalPosition.X, 2);
+        Assert.Equal(40f, rt.AnchoredPosition.X, 2);
     }
 
     [Fact]
@@ -78,12 +78,12 @@ public class UITweenerTests
         s.Ctx.RunFrames(30);
         tw.Delay = 0.5f;
         tw.ResetToBeginning();
-        Assert.Equal(0f, rt.LocalPosition.X, 2);
+        Assert.Equal(0f, rt.AnchoredPosition.X, 2);
         tw.PlayForward();
         s.Ctx.RunFrames(15);
-        Assert.Equal(0f, rt.LocalPosition.X, 2);
+        Assert.Equal(0f, rt.AnchoredPosition.X, 2);
         s.Ctx.RunFrames(15);
-        Assert.Equal(50f, rt.LocalPosition.X, 2);
+        Assert.Equal(50f, rt.AnchoredPosition.X, 2);
         s.Ctx.RunFrames(15);
         Assert.Equal(new[] { 30, 75 }, finished); // frame counts: one second, then half a second of delay and one of motion
     }
