@@ -86,6 +86,23 @@ public sealed class PolygonCollider2D : Collider2D
         CreateFromOpaqueOutline(alpha, texture.Width, texture.Height, pixelsPerUnit, pivot, alphaThreshold, tolerancePixels);
     }
 
+    /// <summary>
+    /// Shapes the collider from the opaque pixels of a sprite's rectangle, in the sprite's own units around
+    /// its pivot, so the shape lies where a renderer at this object draws the sprite.
+    /// </summary>
+    public void CreateFromSprite(Sprite sprite, byte alphaThreshold = 128, float tolerancePixels = 1f)
+    {
+        var r = sprite.Rect;
+        var px = sprite.Texture.Pixels;
+        int tw = sprite.Texture.Width;
+        var alpha = new byte[r.Width * r.Height];
+        for (int y = 0; y < r.Height; y++)
+            for (int x = 0; x < r.Width; x++)
+                alpha[y * r.Width + x] = px[((r.Y + y) * tw + r.X + x) * 4 + 3];
+        var pivot = new NVec(sprite.Pivot.X * r.Width, sprite.Pivot.Y * r.Height);
+        CreateFromOpaqueOutline(alpha, r.Width, r.Height, sprite.PixelsPerUnit, pivot, alphaThreshold, tolerancePixels);
+    }
+
     private void SetOutline(bool[] solid, int w, int h, float ppu, NVec pivot, float tolerance)
     {
         if (ppu <= 0) throw new ArgumentOutOfRangeException(nameof(ppu), "pixels per unit must be positive");

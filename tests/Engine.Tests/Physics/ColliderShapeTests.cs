@@ -166,6 +166,29 @@ public class ColliderShapeTests
     }
 
     [Fact]
+    public void ASpriteOfASheetIsOutlinedFromItsOwnRectangleAroundItsPivot()
+    {
+        var ctx = new EngineContext();
+        // A 16×8 sheet: left half clear, right half has an opaque 4×4 block in its top-left corner.
+        int w = 16, h = 8;
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < 4; y++)
+            for (int x = 8; x < 12; x++) rgba[(y * w + x) * 4 + 3] = 255;
+        var tex = new Texture("sheet", w, h, rgba);
+        var sprite = new Sprite(tex, new PixelRect(8, 0, 8, 8), pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: 4f);
+        var poly = new GameObject("Item").AddComponent<PolygonCollider2D>();
+        poly.CreateFromSprite(sprite);
+        Assert.Equal(1, poly.PathCount);
+        var b = poly.Bounds;
+        // The block covers pixels 0..4 of the 8-pixel rectangle from its top-left: x −1..0, y 0..1 around the pivot.
+        Assert.Equal(-1f, b.Min.X, 2);
+        Assert.Equal(0f, b.Max.X, 2);
+        Assert.Equal(0f, b.Min.Y, 2);
+        Assert.Equal(1f, b.Max.Y, 2);
+        Assert.NotNull(ctx);
+    }
+
+    [Fact]
     public void AnEdgeChainCarriesABodyAlongItsSlope()
     {
         var ctx = new EngineContext();
