@@ -18,6 +18,7 @@ public static class GameEntry
     /// <param name="scene">A developer scene name from the command line, or null.</param>
     public static void Start(EngineContext ctx, string? scene)
     {
+        if (scene != null && KnightCourse.TryStart(ctx, scene)) return;
         if (scene != null) Log.Warning($"Unknown scene '{scene}'; starting the game");
         var cam = new GameObject("Main Camera", null, ctx) { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(0, 0, -10);

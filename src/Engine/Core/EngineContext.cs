@@ -16,6 +16,9 @@ public sealed class EngineContext
     private static EngineContext? _fallback;
 
     private readonly List<IFrameSystem> _systems = new();
+    // What the frame phases walk: replaced, never changed, so a system added inside a phase (the first
+    // particle emitter made in a collision call-back) joins from the next phase instead of breaking the loop.
+    private IFrameSystem[] _phaseSystems = [];
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject obj, double due)> _delayedDestroy = new();
     private double _accumulator;
@@ -66,9 +69,13 @@ public sealed class EngineContext
     {
         _systems.Add(system);
         _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _phaseSystems = _systems.ToArray();
     }
 
-    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+    public void RemoveSystem(IFrameSystem system)
+    {
+        if (_systems.Remove(system)) _phaseSystems = _systems.ToArray();
+    }
 
     public T? GetSystem<T>() where T : class, IFrameSystem
     {
@@ -97,7 +104,7 @@ public sealed class EngineContext
         t.realtime += realDt;
         t.time += gameDt;
 
-        foreach (var s in _systems) s.BeginFrame();
+        foreach (var s in _phaseSystems) s.BeginFrame();
         Lifecycle.RunStarts();
 
         // Physics steps on game time; the cap keeps a long stall from running a burst of steps.
@@ -114,7 +121,7 @@ public sealed class EngineContext
             try
             {
                 Lifecycle.RunFixedUpdate();
-                foreach (var s in _systems) s.PhysicsStep((float)step);
+                foreach (var s in _phaseSystems) s.PhysicsStep((float)step);
                 Routines.RunFixedPhase();
             }
             finally { t.inFixedStep = false; }
@@ -122,19 +129,19 @@ public sealed class EngineContext
         if (steps == maxSteps && _accumulator >= step) _accumulator = 0; // drop what the cap refused
         t.StepsThisFrame = steps;
 
-        foreach (var s in _systems) s.Input();
+        foreach (var s in _phaseSystems) s.Input();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();
         Routines.RunUpdatePhase();
         Invokes.Run();
         Timers.Run();
-        foreach (var s in _systems) s.Tweens();
+        foreach (var s in _phaseSystems) s.Tweens();
         Lifecycle.RunLateUpdate();
-        foreach (var s in _systems) s.Render();
+        foreach (var s in _phaseSystems) s.Render();
         Routines.RunEndOfFramePhase();
         FlushDestroys();
         Scenes.EndOfFrame();
-        foreach (var s in _systems) s.EndFrame();
+        foreach (var s in _phaseSystems) s.EndFrame();
         t.FrameCount++;
     }
 

@@ -224,7 +224,7 @@ public class Character : Component
         else if (action.HasFlag(Action.ThrowOff)) TriggerAction("TriggerThrowOff", true);
         else if (action.HasFlag(Action.ThromMain)) TriggerAction("TriggerThrowMain", true);
         else if (action.HasFlag(Action.Consume)) TriggerAction("TriggerConsume", true);
-        else if (isBlocking && animatorObject != null && !animatorObject.GetBool("IsBlocking")) TriggerAction("TriggerBlock", true);
+        else if (isBlocking && !(animatorObject != null && animatorObject.GetBool("IsBlocking"))) TriggerAction("TriggerBlock", true);
         else if (action.HasFlag(Action.Hurt)) ApplyDamage(34, 0f);
     }
 
@@ -339,7 +339,10 @@ public class Character : Component
         if (!GroundLayer.Contains(collision.GameObject.Layer) || collision.ContactCount == 0) return;
         var contact = collision.GetContact(0);
         if (contact.Normal.Y <= LandingNormalY) return;
-        if (isReadyForDust || (body2D != null && body2D.Velocity.Y < DustCloudThreshold))
+        // Contacts are reported after the solver has stopped the fall, so the speed of the landing is
+        // read from the velocity at the moment of contact, not from the body's velocity now.
+        float impactY = (collision.Rigidbody?.Velocity.Y ?? 0f) - collision.RelativeVelocity.Y;
+        if (isReadyForDust || (body2D != null && MathF.Min(body2D.Velocity.Y, impactY) < DustCloudThreshold))
             CreateDustCloud(contact.Point);
         isReadyForDust = false;
     }

@@ -11,7 +11,8 @@ public static class GameLayers
     public const int Player = 9;
     public const int Enemy = 10;
     public const int CharacterWeapons = 11;
-    public const int FX = 12;
+    /// <summary>Also the index of the figure's animator layer that plays the double-jump roll: the figure plays "Roll" on the animator layer numbered like this scene layer.</summary>
+    public const int FX = 2;
     public const int OneWay = 13;
     public const int Zone = 14;
     public const int Props = 15;

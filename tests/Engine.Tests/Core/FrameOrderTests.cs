@@ -64,6 +64,24 @@ public class FrameOrderTests
         Assert.Equal(75, fixedCount);
     }
 
+    [Fact]
+    public void ASystemAddedDuringAPhaseJoinsFromTheNextPhase()
+    {
+        // What happens when the first particle emitter of a run is made inside a collision call-back.
+        var ctx = new EngineContext();
+        int late = 0;
+        var lateSystem = new CountingSystem(() => late++);
+        bool added = false;
+        ctx.AddSystem(new CountingSystem(() => { if (!added) { added = true; ctx.AddSystem(lateSystem); } }));
+        ctx.Tick(0.02);
+        Assert.Equal(0, late);
+        ctx.Tick(0.02);
+        Assert.Equal(1, late);
+        ctx.RemoveSystem(lateSystem);
+        ctx.Tick(0.02);
+        Assert.Equal(1, late);
+    }
+
     private sealed class CountingSystem : IFrameSystem
     {
         private readonly Action _onStep;
