@@ -54,6 +54,7 @@ public class LightningStrike : WeaponEffect
     public override void Stop()
     {
         base.Stop();
-        if (strikeLine != null) strikeLine.Enabled = false;
+        // Hidden even when the destruction was immediate (a stop outside the frame loop).
+        if (strikeLine is not null) strikeLine.Enabled = false;
     }
 }

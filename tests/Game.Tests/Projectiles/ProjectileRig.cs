@@ -53,17 +53,18 @@ public sealed class ProjectileRig : IDisposable
 
     /// <summary>
     /// A round projectile template (radius 0.1, mass 1) with a picture child "Art"; <paramref name="fields"/>
-    /// are the projectile's own fields, <paramref name="more"/> extra YAML lines under the root.
+    /// are the projectile's own fields; <paramref name="components"/> and <paramref name="children"/> are more YAML list lines.
     /// </summary>
-    public T Template<T>(string name = "Bolt", string fields = "", float gravity = 0f, string components = "", string children = "") where T : WeaponProjectile
+    public T Template<T>(string name = "Bolt", string fields = "", float gravity = 0f, string components = "", string children = "", bool round = true) where T : WeaponProjectile
     {
+        var collider = round ? "  - CircleCollider2D: { radius: 0.1 }" : "";
         var g = gravity.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Write($"Shots/{name}.yaml", $$"""
             name: {{name}}
             layer: Projectile
             components:
               - Rigidbody2D: { gravityScale: {{g}} }
-              - CircleCollider2D: { radius: 0.1 }
+            {{collider}}
               - {{typeof(T).Name}}: { {{fields}} }
             {{components}}
             children:
@@ -76,6 +77,18 @@ public sealed class ProjectileRig : IDisposable
             """);
         var holder = Resources.For(Ctx).Load<Prefab>("Holders/" + name) ?? throw new InvalidOperationException($"template {name} did not load");
         return holder.Instantiate().GetComponent<TemplateSlot>()!.held!.GetComponent<T>()!;
+    }
+
+    /// <summary>The held root of a template written from <paramref name="yaml"/>.</summary>
+    public GameObject Held(string name, string yaml)
+    {
+        Write($"Held/{name}.yaml", yaml);
+        Write($"Holders/{name}.yaml", $$"""
+            name: {{name}}Holder
+            components: [ { TemplateSlot: { held: Held/{{name}} } } ]
+            """);
+        var holder = Resources.For(Ctx).Load<Prefab>("Holders/" + name) ?? throw new InvalidOperationException($"template {name} did not load");
+        return holder.Instantiate().GetComponent<TemplateSlot>()!.held!;
     }
 
     private void Write(string path, string text)
