@@ -10,6 +10,7 @@ public static class DevScenes
         switch (name)
         {
             case EngineDemo.SceneName: EngineDemo.Build(ctx); return true;
+            case MockScene.SceneName: MockScene.Build(ctx); return true;
             default: return false;
         }
     }

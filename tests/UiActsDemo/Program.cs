@@ -4,7 +4,7 @@ namespace UiActsDemo;
 
 /// <summary>
 /// Opens the game window, plays the scene's serial and parallel and saves the frame at three moments
-/// as ui-acts-1.png … ui-acts-3.png in the given folder. Exit code 0 when both groups finished in time,
+/// as ui-acts-1.png … ui-acts-3.png in the given folder, and takes the share capture (TamselGame.png) just before the last. Exit code 0 when both groups finished in time,
 /// 1 without a window, 3 when a group did not finish.
 /// </summary>
 public static class Program
@@ -24,9 +24,11 @@ public static class Program
             window.Install(ctx);
             var scene = new UiActsScene();
             scene.Build(ctx);
+            var share = Share.Instance; // also saves its capture "TamselGame.png" of the last frame
             scene.Play();
             for (int frame = 1, shot = 0; frame <= Shots[^1]; frame++)
             {
+                if (frame == Shots[^1] - 1) share.ScreenShot(); // written at the end of that frame
                 window.Frame(ctx, 1.0 / 30); // exact frames: the pictures show the same moments every run
                 DesktopWindow.PollEvents();
                 if (frame != Shots[shot]) continue;

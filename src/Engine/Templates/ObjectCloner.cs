@@ -22,6 +22,10 @@ internal static class ObjectCloner
     public static GameObject Clone(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, out Dictionary<object, object> map)
     {
         if (original is null || original.IsDestroyed) throw new ArgumentException("cannot copy a missing or destroyed object", nameof(original));
+        // A template's held root is built afresh from its template: engine components keep settings behind
+        // properties (a body's gravity, a collider's size) that a member copy cannot see.
+        if (Prefab.OfTemplateObject(original) is { } heldOf && FromTemplate(heldOf, original, parent, position, rotation, out map) is { } built)
+            return built;
         var ctx = parent?.Context ?? original.Context;
         var sources = new List<GameObject>();
         var parents = new List<int>();
@@ -92,6 +96,34 @@ internal static class ObjectCloner
         bool active = Prefab.OfTemplateObject(original) is { } template ? template.RootActive : original.activeSelf;
         if (active) root.SetActive(true);
         return root;
+    }
+
+    /// <summary>A new instance of <paramref name="template"/> matched part for part with its held root; null when they no longer match.</summary>
+    private static GameObject? FromTemplate(Prefab template, GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, out Dictionary<object, object> map)
+    {
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = template.InstantiateCopy(parent, position, rotation);
+        var from = new List<GameObject>();
+        var to = new List<GameObject>();
+        Collect(original, -1, from, new List<int>());
+        Collect(root, -1, to, new List<int>());
+        bool same = from.Count == to.Count;
+        for (int i = 0; same && i < from.Count; i++)
+        {
+            var a = from[i].components;
+            var b = to[i].components;
+            if (a.Count != b.Count) { same = false; break; }
+            map[from[i]] = to[i];
+            for (int c = 0; c < a.Count; c++)
+            {
+                if (a[c].GetType() != b[c].GetType()) { same = false; break; }
+                map[a[c]] = b[c];
+            }
+        }
+        if (same) return root;
+        EngineObject.DestroyImmediate(root); // changed since it was built: copy it member by member instead
+        map.Clear();
+        return null;
     }
 
     /// <summary>The subtree in pre-order, with each object's parent index.</summary>

@@ -47,6 +47,9 @@ public sealed class Prefab
 
     public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) => Build(parent, position, rotation)[0];
 
+    /// <summary>A new copy, optionally under a parent and at a world placement (copies of the held root use this).</summary>
+    internal GameObject InstantiateCopy(Transform? parent, Vector3? position, Quaternion? rotation) => Build(parent, position, rotation)[0];
+
     /// <summary>Every root of the template (a scene template has several), in file order.</summary>
     public GameObject[] InstantiateAll(Transform? parent = null) => BuildAll(parent);
 

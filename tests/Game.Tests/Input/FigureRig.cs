@@ -7,9 +7,11 @@ namespace TinKnight.Game.Tests.PlayerInput;
 /// </summary>
 public sealed class FigureRig
 {
-    public FigureRig(bool debug = false)
+    public FigureRig(bool debug = false, string? contentRoot = null)
     {
-        Ctx = new EngineContext(new EngineOptions { Debug = debug });
+        var options = new EngineOptions { Debug = debug };
+        if (contentRoot != null) options.ContentRoot = contentRoot;
+        Ctx = new EngineContext(options);
         GameLayers.Register();
         Input = new InputState();
         Ctx.Services.Set(Input);

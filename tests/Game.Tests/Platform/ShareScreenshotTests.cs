@@ -30,6 +30,20 @@ public class ShareScreenshotTests
         Assert.Equal((64, 36), (tex.Width, tex.Height));
     }
 
+    [Fact]
+    public void TheToolIsPlacedFromATemplateWithItsDesignerFields()
+    {
+        using var rig = new ShareRig();
+        var prefab = TemplateLoader.Parse("""
+            name: Shots
+            components:
+              - ScreenShot: { prefix: "dev_", channelType: HYKB }
+            """);
+        var tool = prefab.Instantiate().GetComponent<ScreenShot>()!;
+        Assert.Equal("dev_HYKB64X36_0.png", tool.FileName(tool.i));
+        Assert.Same(rig.Ctx.Scenes.KeepAliveScene, tool.GameObject.Scene);
+    }
+
     [Theory]
     [InlineData("../")]
     [InlineData("/tmp/")]

@@ -5,7 +5,8 @@ namespace TinKnight.Game.Tests.Ui;
 /// <summary>
 /// Runs the UI tween action demo in a real window under Xvfb and reads its three frames: the serial's
 /// star has slid from the left to the right and turned from yellow to orange-gold, the parallel's last
-/// button has faded in, and both groups reported their end (exit code 0).
+/// button has faded in, and both groups reported their end (exit code 0). The share capture taken in
+/// the same window is a PNG of the frame.
 /// </summary>
 public class UIActDemoTests
 {
@@ -39,6 +40,17 @@ public class UIActDemoTests
             // The fading button: cream panel at the start, blue at the end, half-way between in the middle.
             float b0 = Blueness(shots[0], 1000, 520, 90, 40), b1 = Blueness(shots[1], 1000, 520, 90, 40), b2 = Blueness(shots[2], 1000, 520, 90, 40);
             Assert.True(b0 < 0 && b2 > 40 && b0 < b1 && b1 < b2, $"blueness {b0} {b1} {b2}");
+
+            // The share capture of the frame before the last (nothing moves any more): the same picture, opaque.
+            var capture = ImageEncoding.DecodeImage(File.ReadAllBytes(Path.Combine(dir.FullName, "TamselGame.png")));
+            Assert.Equal((1334, 750), (capture.Width, capture.Height));
+            int differing = 0;
+            for (int i = 0; i < capture.Pixels.Length; i += 4)
+            {
+                Assert.Equal(255, capture.Pixels[i + 3]);
+                if (Math.Abs(capture.Pixels[i] - shots[2].Pixels[i]) + Math.Abs(capture.Pixels[i + 1] - shots[2].Pixels[i + 1]) + Math.Abs(capture.Pixels[i + 2] - shots[2].Pixels[i + 2]) > 6) differing++;
+            }
+            Assert.True(differing == 0, $"{differing} pixels of the capture differ from the frame");
         }
         finally { dir.Delete(true); }
     }
