@@ -28,7 +28,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private bool _inFrame;
     private RenderTexture2D _offscreen;
     private bool _inOffscreen;
-    private Stack<(int x, int y, int w, int h)>? _frameClips;
 
     // raylib's default vertex shader feeds these; the weights are the Rec. 601 luma.
     private const string GreyFragment = @"#version 330
@@ -87,11 +86,11 @@ void main()
     {
         Raylib_cs.Raylib.BeginTextureMode(target);
         Raylib_cs.Raylib.ClearBackground(ToRl(clear with { A = 1f }));
-        ResumeTarget();
+        SetTargetState();
     }
 
     /// <summary>The drawing state every target starts with: no culling, premultiplied blending, default effect.</summary>
-    private void ResumeTarget()
+    private void SetTargetState()
     {
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
         Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -110,13 +109,11 @@ void main()
         else Raylib_cs.Raylib.EndShaderMode();
     }
 
-    /// <summary>
-    /// Draws into a pooled w × h target (kept for the next capture of that size). A frame in progress is
-    /// suspended — its clips, effect and blending come back at <see cref="EndOffscreen"/>.
-    /// </summary>
+    /// <summary>Draws into a pooled w × h target (kept for the next capture of that size), between frames only.</summary>
     public bool BeginOffscreen(int width, int height, Engine.Color clear)
     {
-        if (_inOffscreen) throw new InvalidOperationException("an offscreen target is already being drawn");
+        // raylib's texture mode does not nest: ending it returns to the window, not to the frame's target.
+        if (_inFrame || _inOffscreen) throw new InvalidOperationException("offscreen drawing cannot start while a frame or another offscreen target is being drawn");
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"offscreen size {width}×{height}");
         if (_offscreen.Id == 0 || _offscreen.Texture.Width != width || _offscreen.Texture.Height != height)
         {
@@ -124,9 +121,6 @@ void main()
             _offscreen = Raylib_cs.Raylib.LoadRenderTexture(width, height);
             if (_offscreen.Id == 0) { Log.Error($"Could not create a {width}×{height} offscreen target"); return false; }
         }
-        if (_inFrame) SuspendFrame();
-        _frameClips = _clips.Count > 0 ? new Stack<(int, int, int, int)>(_clips.Reverse()) : null;
-        _clips.Clear();
         _inOffscreen = true;
         StartTarget(_offscreen, clear);
         return true;
@@ -136,40 +130,12 @@ void main()
     {
         if (!_inOffscreen) return null;
         while (_clips.Count > 0) PopClip();
-        if (_shader != ShaderKind.Default) Raylib_cs.Raylib.EndShaderMode();
+        if (_shader != ShaderKind.Default) { Raylib_cs.Raylib.EndShaderMode(); _shader = ShaderKind.Default; }
         Rlgl.SetTexture(0);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
         _inOffscreen = false;
-        byte[] px = ReadBack(_offscreen.Texture);
-        if (_inFrame) ResumeFrame();
-        return px;
-    }
-
-    private ShaderKind _frameShader;
-
-    private void SuspendFrame()
-    {
-        _frameShader = _shader;
-        if (_clips.Count > 0) Raylib_cs.Raylib.EndScissorMode();
-        if (_shader != ShaderKind.Default) Raylib_cs.Raylib.EndShaderMode();
-        Raylib_cs.Raylib.EndBlendMode();
-        Raylib_cs.Raylib.EndTextureMode();
-    }
-
-    private void ResumeFrame()
-    {
-        Raylib_cs.Raylib.BeginTextureMode(_target); // no clear: the frame so far stays
-        ResumeTarget();
-        if (_frameClips != null)
-        {
-            foreach (var c in _frameClips.Reverse()) _clips.Push(c);
-            var top = _clips.Peek();
-            Raylib_cs.Raylib.BeginScissorMode(top.x, top.y, top.w, top.h);
-        }
-        _frameClips = null;
-        SetShader(_frameShader);
-        _lastTex = uint.MaxValue;
+        return ReadBack(_offscreen.Texture);
     }
 
     public void DrawQuad(Texture texture, in Quad q)
