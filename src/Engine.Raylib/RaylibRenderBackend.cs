@@ -1,6 +1,7 @@
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
+using RlShader = Raylib_cs.Shader;
 
 namespace TinKnight.Engine.Raylib;
 
@@ -9,7 +10,9 @@ namespace TinKnight.Engine.Raylib;
 /// letterboxes. Textures upload on first use and re-upload when their pixels change; consecutive quads
 /// of one texture batch together in raylib. Drawing is premultiplied: textures are premultiplied on
 /// upload (so filtering never pulls in the black of transparent pixels as a dark fringe) and tints with
-/// them; the target stays opaque.
+/// them; the target stays opaque. The grey effect is a fragment shader over the same premultiplied colour:
+/// luminance is linear, so greying premultiplied texture × tint equals premultiplying the greyed colour.
+/// Cameras can also be drawn into offscreen targets (<see cref="BeginOffscreen"/>), read back at once.
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
@@ -19,6 +22,27 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly Stack<(int x, int y, int w, int h)> _clips = new();
     private RenderTexture2D _target;
     private bool _disposed;
+    private RlShader _grey;
+    private bool _greyValid;
+    private ShaderKind _shader;
+    private bool _inFrame;
+    private RenderTexture2D _offscreen;
+    private bool _inOffscreen;
+
+    // raylib's default vertex shader feeds these; the weights are the Rec. 601 luma.
+    private const string GreyFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main()
+{
+    vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    float l = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+    finalColor = vec4(l, l, l, c.a);
+}
+";
 
     public RaylibRenderBackend(int width, int height)
     {
@@ -27,7 +51,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
         if (_target.Id == 0) throw new InvalidOperationException($"could not create a {width}×{height} render target");
         Raylib_cs.Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _grey = Raylib_cs.Raylib.LoadShaderFromMemory(null, GreyFragment);
+        // A shader that fails to compile comes back as raylib's default one: greyed UI would then draw in colour.
+        _greyValid = _grey.Id != 0 && _grey.Id != Rlgl.GetShaderIdDefault();
+        if (!_greyValid) Log.Error("The grey UI shader did not compile; greyed-out UI draws in colour");
     }
+
+    /// <summary>Whether the grey effect is available (its shader compiled).</summary>
+    public bool GreyShaderReady => _greyValid;
+
+    /// <summary>Effect changes in the last frame (each flushes raylib's batch).</summary>
+    public int ShaderSwitchesLastFrame { get; private set; }
+    private int _shaderSwitches;
 
     public int Width { get; }
     public int Height { get; }
@@ -40,13 +75,67 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void BeginFrame(Engine.Color clear)
     {
-        Raylib_cs.Raylib.BeginTextureMode(_target);
+        StartTarget(_target, clear);
+        _inFrame = true;
+        _switches = 0;
+        _shaderSwitches = 0;
+        _lastTex = uint.MaxValue;
+    }
+
+    private void StartTarget(RenderTexture2D target, Engine.Color clear)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(target);
         Raylib_cs.Raylib.ClearBackground(ToRl(clear with { A = 1f }));
+        SetTargetState();
+    }
+
+    /// <summary>The drawing state every target starts with: no culling, premultiplied blending, default effect.</summary>
+    private void SetTargetState()
+    {
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
         Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _switches = 0;
-        _lastTex = uint.MaxValue;
+        _shader = ShaderKind.Default;
+    }
+
+    public void SetShader(ShaderKind shader)
+    {
+        if (shader == _shader) return;
+        _shader = shader;
+        _shaderSwitches++;
+        _lastTex = uint.MaxValue; // the batch is flushed: the next quad starts a new draw call
+        // raylib flushes the batch when the shader changes, so quads before keep their effect.
+        if (shader == ShaderKind.Grey && _greyValid) Raylib_cs.Raylib.BeginShaderMode(_grey);
+        else Raylib_cs.Raylib.EndShaderMode();
+    }
+
+    /// <summary>Draws into a pooled w × h target (kept for the next capture of that size), between frames only.</summary>
+    public bool BeginOffscreen(int width, int height, Engine.Color clear)
+    {
+        // raylib's texture mode does not nest: ending it returns to the window, not to the frame's target.
+        if (_inFrame || _inOffscreen) throw new InvalidOperationException("offscreen drawing cannot start while a frame or another offscreen target is being drawn");
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"offscreen size {width}×{height}");
+        if (_offscreen.Id == 0 || _offscreen.Texture.Width != width || _offscreen.Texture.Height != height)
+        {
+            if (_offscreen.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_offscreen);
+            _offscreen = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+            if (_offscreen.Id == 0) { Log.Error($"Could not create a {width}×{height} offscreen target"); return false; }
+        }
+        _inOffscreen = true;
+        StartTarget(_offscreen, clear);
+        return true;
+    }
+
+    public byte[]? EndOffscreen()
+    {
+        if (!_inOffscreen) return null;
+        while (_clips.Count > 0) PopClip();
+        if (_shader != ShaderKind.Default) { Raylib_cs.Raylib.EndShaderMode(); _shader = ShaderKind.Default; }
+        Rlgl.SetTexture(0);
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+        _inOffscreen = false;
+        return ReadBack(_offscreen.Texture);
     }
 
     public void DrawQuad(Texture texture, in Quad q)
@@ -90,16 +179,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void EndFrame()
     {
         while (_clips.Count > 0) PopClip();
+        if (_shader != ShaderKind.Default) { Raylib_cs.Raylib.EndShaderMode(); _shader = ShaderKind.Default; }
         Rlgl.SetTexture(0);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
+        _inFrame = false;
         TextureSwitchesLastFrame = _switches;
+        ShaderSwitchesLastFrame = _shaderSwitches;
     }
 
     /// <summary>The render target's pixels, RGBA rows top to bottom, opaque.</summary>
-    public byte[]? CaptureFrame()
+    public byte[]? CaptureFrame() => ReadBack(_target.Texture);
+
+    private static byte[] ReadBack(Texture2D texture)
     {
-        var img = Raylib_cs.Raylib.LoadImageFromTexture(_target.Texture);
+        var img = Raylib_cs.Raylib.LoadImageFromTexture(texture);
         try
         {
             Raylib_cs.Raylib.ImageFlipVertical(&img); // render textures are stored bottom-up
@@ -183,6 +277,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _disposed = true;
         foreach (var g in _uploaded) Raylib_cs.Raylib.UnloadTexture(g.Tex);
         _uploaded.Clear();
+        if (_greyValid) Raylib_cs.Raylib.UnloadShader(_grey);
+        if (_offscreen.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(_offscreen);
         Raylib_cs.Raylib.UnloadRenderTexture(_target);
     }
 

@@ -13,12 +13,30 @@ public sealed class RenderContext
     internal RenderContext(IRenderBackend backend) { _backend = backend; }
 
     internal void Begin(IRenderBackend backend, Camera? camera, in Matrix4x4 worldToPixel)
+        => Begin(backend, camera, worldToPixel, backend.Width, backend.Height);
+
+    /// <summary>Starts a pass into a target of <paramref name="width"/> × <paramref name="height"/> (an offscreen one).</summary>
+    internal void Begin(IRenderBackend backend, Camera? camera, in Matrix4x4 worldToPixel, int width, int height)
     {
         _backend = backend;
         Camera = camera;
         WorldToPixel = worldToPixel;
-        Width = backend.Width;
-        Height = backend.Height;
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>The backend starts every frame and offscreen target with the default effect.</summary>
+    internal void TargetStarted() => Shader = ShaderKind.Default;
+
+    /// <summary>The effect the following quads are drawn with.</summary>
+    public ShaderKind Shader { get; private set; }
+
+    /// <summary>Draws the following quads with <paramref name="shader"/>; the backend hears only of changes.</summary>
+    public void SetShader(ShaderKind shader)
+    {
+        if (shader == Shader) return;
+        Shader = shader;
+        _backend.SetShader(shader);
     }
 
     /// <summary>The camera of this pass, or null in the overlay (UI) pass.</summary>
@@ -64,6 +82,7 @@ public sealed class RenderContext
     internal void EndPass()
     {
         while (_clipDepth > 0) { _clipDepth--; _backend.PopClip(); } // a renderable that forgot to pop must not clip the rest
+        SetShader(ShaderKind.Default); // nor grey it
     }
 
     /// <summary>

@@ -15,6 +15,8 @@ public sealed class RenderSystem : IFrameSystem
     internal readonly List<Camera> cameras = new();
     private readonly List<Camera> _cameraOrder = new();
     private readonly RenderContext _rc;
+    private readonly RenderContext _offscreenRc;
+    private bool _drawing;
     private long _seq;
     private Camera? _main;
     private readonly EngineContext _ctx;
@@ -24,7 +26,10 @@ public sealed class RenderSystem : IFrameSystem
         _ctx = ctx;
         Backend = backend;
         _rc = new RenderContext(backend);
+        _offscreenRc = new RenderContext(backend);
     }
+
+    public const string OffscreenHeadlessMessage = "Rendering a camera into a texture needs a window; it is not available with the headless backend";
 
     /// <summary>Installs the renderer into <paramref name="ctx"/>; a second call only swaps the backend.</summary>
     public static RenderSystem Install(EngineContext ctx, IRenderBackend? backend = null)
@@ -111,18 +116,23 @@ public sealed class RenderSystem : IFrameSystem
         if (_cameraOrder.Count > 1) _cameraOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
 
         backend.BeginFrame(_cameraOrder.Count > 0 ? _cameraOrder[0].BackgroundColor : NoCameraColor);
+        _rc.TargetStarted();
+        _drawing = true;
+        try { DrawPasses(backend); }
+        finally { _drawing = false; }
+        backend.EndFrame();
+        QuadsLastFrame = _rc.QuadsDrawn;
+        CulledLastFrame = _rc.QuadsCulled;
+    }
 
+    private void DrawPasses(IRenderBackend backend)
+    {
         int n = SortRenderables();
         RenderablesLastFrame = n;
         foreach (var cam in _cameraOrder)
         {
             _rc.Begin(backend, cam, cam.WorldToPixelMatrix());
-            for (int i = 0; i < n; i++)
-            {
-                try { _sorted[i].R.Draw(_rc); }
-                catch (Exception e) { Log.Error($"Drawing {_sorted[i].R} failed: {e.Message}"); }
-                _rc.EndPass();
-            }
+            DrawWorld(_rc, n);
         }
 
         _rc.Begin(backend, null, Matrix4x4.Identity);
@@ -134,9 +144,55 @@ public sealed class RenderSystem : IFrameSystem
         }
 
         Array.Clear(_sorted, 0, n); // drop references to destroyed renderers
-        backend.EndFrame();
-        QuadsLastFrame = _rc.QuadsDrawn;
-        CulledLastFrame = _rc.QuadsCulled;
+    }
+
+    private void DrawWorld(RenderContext rc, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            try { _sorted[i].R.Draw(rc); }
+            catch (Exception e) { Log.Error($"Drawing {_sorted[i].R} failed: {e.Message}"); }
+            rc.EndPass();
+        }
+    }
+
+    /// <summary>
+    /// Renders what <paramref name="cam"/> sees — the world's renderables, not the UI overlay — once into a
+    /// new <paramref name="width"/> × <paramref name="height"/> opaque texture (its view scaled to that size),
+    /// whether or not the camera is enabled. Null (logged) when the backend has no offscreen targets (headless).
+    /// </summary>
+    public Texture? RenderCameraToTexture(Camera cam, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(cam);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"a camera texture needs a positive size, not {width}×{height}");
+        if (_drawing)
+        {
+            // The sort buffer and the frame's target are in use; a renderer must not capture from its Draw.
+            Log.Error($"Rendering camera {cam.Name} into a texture while a frame is being drawn is not supported");
+            return null;
+        }
+        var backend = Backend;
+        if (!backend.BeginOffscreen(width, height, cam.BackgroundColor)) { Log.Warning(OffscreenHeadlessMessage); return null; }
+        byte[]? px;
+        _drawing = true;
+        try
+        {
+            var toTarget = cam.WorldToPixelMatrix() * Matrix4x4.CreateScale(width / (float)backend.Width, height / (float)backend.Height, 1f);
+            _offscreenRc.QuadsDrawn = 0;
+            _offscreenRc.QuadsCulled = 0;
+            _offscreenRc.TargetStarted();
+            _offscreenRc.Begin(backend, cam, toTarget, width, height);
+            int n = SortRenderables();
+            DrawWorld(_offscreenRc, n);
+            Array.Clear(_sorted, 0, n);
+        }
+        finally
+        {
+            _drawing = false;
+            px = backend.EndOffscreen();
+        }
+        if (px == null || px.Length != width * height * 4) { Log.Error($"Camera {cam.Name} could not be read back from its {width}×{height} target"); return null; }
+        return new Texture($"{cam.Name} view", width, height, px);
     }
 
     private int SortRenderables()

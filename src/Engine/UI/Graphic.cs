@@ -16,6 +16,9 @@ public abstract class Graphic : Component, ITintable
 
     public virtual Color Color { get => _color; set => _color = value; }
 
+    /// <summary>The material to draw with; null draws with the default UI material.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Whether pointers can hit this graphic (and so the handlers above it).</summary>
     public bool RaycastTarget { get; set; } = true;
 

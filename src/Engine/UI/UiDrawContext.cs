@@ -29,6 +29,15 @@ public sealed class UiDrawContext
 
     public int QuadsDrawn { get; private set; }
 
+    /// <summary>The material of the graphic being drawn (null: the default); its shader applies to every quad it submits.</summary>
+    public Material? Material { get; private set; }
+
+    internal void UseMaterial(Material? material)
+    {
+        Material = material;
+        RenderContext.SetShader(material?.Shader.Kind ?? ShaderKind.Default);
+    }
+
     /// <summary>World (y up) → target pixels (y down).</summary>
     public Matrix4x4 WorldToPixel => _worldToPixel;
 
@@ -82,6 +91,7 @@ public sealed class UiDrawContext
     internal void End()
     {
         while (_clipDepth > 0) PopClip();
+        if (_rc != null) UseMaterial(null);
         _rc = null;
     }
 }

@@ -178,6 +178,7 @@ public sealed class UiSystem : IFrameSystem
                 if (mask is Mask mk && !mk.ShowMaskGraphic && ReferenceEquals(mk.GameObject, go)) continue;
                 if (alpha <= 0f) continue;
                 _dc.Alpha = alpha;
+                _dc.UseMaterial(gr.Material);
                 try { gr.Draw(_dc); }
                 catch (Exception e) { Log.Error($"Drawing {gr.GetType().Name} on {gr.Name} failed: {e.Message}"); }
             }
