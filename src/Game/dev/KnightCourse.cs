@@ -1,7 +1,7 @@
 /// <summary>
 /// Opens the knight's developer course ("--scene KnightCourse"). "KnightCourse:MODE" plays a short
 /// scripted moment instead of taking the player's input, so screenshots of the figure's states can be
-/// made again at will: idle, run, air, ladder, water, dead (see <see cref="KnightCourseScript"/>).
+/// made again at will: idle, run, air, ladder, water, dead, staff (see <see cref="KnightCourseScript"/>).
 /// </summary>
 public static class KnightCourse
 {

@@ -5,7 +5,7 @@
 /// </summary>
 public class KnightCourseScript : Component
 {
-    public enum Mode { Idle, Run, Air, Ladder, Water, Dead }
+    public enum Mode { Idle, Run, Air, Ladder, Water, Dead, Staff }
 
     public static readonly string[] Modes = Enum.GetNames<Mode>().Select(n => n.ToLowerInvariant()).ToArray();
 
@@ -27,6 +27,7 @@ public class KnightCourseScript : Component
         {
             Mode.Ladder => new Vector3(18f, 0.6f, 0f),
             Mode.Water => new Vector3(24.2f, 1.2f, 0f),
+            Mode.Staff => new Vector3(13.9f, 7.05f, 0f),
             _ => _knight.Transform.Position,
         };
         _knight.Transform.Position = start;
@@ -40,6 +41,7 @@ public class KnightCourseScript : Component
             Mode.Run => new Vector2(0.5f, 0f),
             Mode.Ladder => new Vector2(0f, 1f),
             Mode.Water => new Vector2(0.5f, 0f),
+            Mode.Staff when _frame < 22 => new Vector2(0.5f, 0f),
             _ => Vector2.Zero,
         };
         _knight.Move(axis, axis.X != 0f);

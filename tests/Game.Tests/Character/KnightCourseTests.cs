@@ -1,0 +1,55 @@
+namespace TinKnight.Game.Tests.Knight;
+
+/// <summary>The developer course as the game opens it: it builds cleanly, its goblin walks and its staff can be picked up.</summary>
+[Collection(GlobalLogStateCollection.Name)]
+public class KnightCourseTests
+{
+    private static EngineContext NewContext()
+    {
+        var ctx = new EngineContext(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content") });
+        RenderingAssets.Register(ctx);
+        return ctx;
+    }
+
+    [Fact]
+    public void TheCourseBuildsWithoutErrorsAndItsGoblinWalksTowardsThePlayer()
+    {
+        var ctx = NewContext();
+        var errors = new List<string>();
+        int thread = Environment.CurrentManagedThreadId;
+        using (new LogLines())
+        using (Log.Capture((level, text) => { if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) errors.Add(text); }))
+        {
+            KnightCourse.Build(ctx);
+            ctx.RunFrames(2);
+        }
+        Assert.Empty(errors);
+
+        var knight = GameObject.Find("Knight")!.GetComponent<Character>()!;
+        var goblin = GameObject.Find("Goblin")!.GetComponent<Character>()!;
+        Assert.Same(knight, Component.FindObjectOfType<UnitCtrl>()!.curCharacter);
+        Assert.NotNull(goblin.GetComponent<CharacterInputSimpleAI>());
+        Assert.NotNull(GameObject.Find("Staff"));
+
+        float start = goblin.Transform.Position.X;
+        ctx.RunFor(3);
+        Assert.True(start - goblin.Transform.Position.X > 3f, $"the goblin moved from {start} to {goblin.Transform.Position.X}");
+        Assert.Equal(Character.Direction.Left, goblin.CurrentDirection);
+        Assert.InRange(knight.Transform.Position.X, -0.05f, 0.05f); // the player's figure waits for input
+    }
+
+    [Fact]
+    public void WalkingIntoTheStaffOnTheLedgeArmsTheKnightWithIt()
+    {
+        var ctx = NewContext();
+        KnightCourse.Build(ctx, "staff");
+        var knight = GameObject.Find("Knight")!.GetComponent<Character>()!;
+        Assert.Equal(Character.WeaponType.None, knight.EquippedWeaponType);
+        ctx.RunFrames(80);
+        Assert.Equal(Character.WeaponType.Staff, knight.EquippedWeaponType);
+        Assert.Null(GameObject.Find("Staff"));
+        Assert.NotNull(knight.ThrowMainProjectile);
+        Assert.True(knight.isGrounded);
+        Assert.True(knight.Transform.Position.Y > 6.9f, "the knight stays on the ledge");
+    }
+}
