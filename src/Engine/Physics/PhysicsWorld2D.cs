@@ -647,6 +647,25 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         foreach (var p in _manual) p.Manual = false;
         _manual.Clear();
+        bool anyKinematic = false;
+        for (int i = 0; i < _bodies.Count && !anyKinematic; i++)
+            anyKinematic = _bodies[i].body is { Enabled: true, BodyType: ABodyType.Kinematic };
+        if (!anyKinematic) return;
+
+        // Layers that static or kinematic colliders (and such triggers) sit on this step: a kinematic
+        // shape whose layer meets none of them cannot find a pair, so its tree query is skipped.
+        uint fixedLayers = 0, fixedTriggerLayers = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.fixtures.Count == 0 || c.gameObject == null) continue;
+            var host = c.fixtures[0].Body;
+            if (host == null || !host.Enabled || host.BodyType == ABodyType.Dynamic) continue;
+            uint bit = 1u << c.gameObject.Layer;
+            fixedLayers |= bit;
+            if (c.IsTrigger) fixedTriggerLayers |= bit;
+        }
+
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i].body;
@@ -655,6 +674,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
             b.GetTransform(out ATransform xf);
             foreach (var f in b.FixtureList)
             {
+                if (f.Tag is Collider2D own && own.gameObject != null
+                    && (_layerMatrix[own.gameObject.Layer] & (f.IsSensor ? fixedLayers : fixedTriggerLayers)) == 0) continue;
                 _kinFixture = f;
                 for (int child = 0; child < f.Shape.ChildCount; child++)
                 {

@@ -240,3 +240,34 @@ public class RigidbodyTests
         Assert.Equal(Vector2.Zero, rb.Velocity);
     }
 }
+
+public class FastBodyTests
+{
+    /// <summary>
+    /// Continuous collision is switched per step by speed; a body thrown at a thin floor or an edge must
+    /// still stop on it, both when it is fast enough to need the time-of-impact search and when it is not.
+    /// </summary>
+    [Theory]
+    [InlineData(60f, false)]
+    [InlineData(60f, true)]
+    [InlineData(150f, false)]
+    [InlineData(2f, false)]
+    [InlineData(2f, true)]
+    public void ABodyThrownDownAtAThinFloorStopsOnIt(float speed, bool edge)
+    {
+        var ctx = new EngineContext();
+        PhysicsWorld2D.Of(ctx).Gravity = Vector2.Zero;
+        if (edge)
+        {
+            var floor = new GameObject("Edge");
+            floor.AddComponent<EdgeCollider2D>().Points = [new Vector2(-5, 0), new Vector2(5, 0)];
+        }
+        else PhysicsScene.Box("Thin", new Vector2(0, -0.025f), new(10, 0.05f), RigidbodyType2D.Static);
+        var ball = PhysicsScene.Box("Ball", new Vector2(0, 3f), new(0.2f, 0.2f), RigidbodyType2D.Dynamic).GetComponent<Rigidbody2D>()!;
+        ball.Velocity = new Vector2(0, -speed);
+
+        PhysicsScene.Steps(ctx, 150);
+
+        Assert.InRange(ball.Position.Y, 0.05f, 0.15f);
+    }
+}
