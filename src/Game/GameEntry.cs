@@ -1,6 +1,6 @@
 /// <summary>
-/// Where the executable hands over to the game. For now a title screen: the game's name centred on
-/// its background; the game proper replaces this.
+/// Where the executable hands over to the game. Until the levels exist, a title screen: the game's
+/// name on its background and a prompt that opens the knight course.
 /// </summary>
 public static class GameEntry
 {
@@ -34,5 +34,31 @@ public static class GameEntry
         text.Anchor = TextAnchor.MiddleCenter;
         text.Alignment = TextAlignment.Center;
         text.Color = new Color(0.29f, 0.20f, 0.13f);
+
+        var prompt = new GameObject("Prompt", null, ctx);
+        prompt.Transform.Position = new Vector3(0, -1.6f, 0);
+        var hint = prompt.AddComponent<TextMesh>();
+        hint.Text = Prompt;
+        hint.FontSize = 48;
+        hint.CharacterSize = 0.5f;
+        hint.Anchor = TextAnchor.MiddleCenter;
+        hint.Alignment = TextAlignment.Center;
+        hint.Color = new Color(0.29f, 0.20f, 0.13f, 0.8f);
+        prompt.AddComponent<TitleScreen>();
+    }
+
+    public const string Prompt = "Enter, Space, A or a click: try the knight course\n回车、空格、A 键或点击：试玩骑士训练场";
+}
+
+/// <summary>Opens the knight course from the title screen on Enter, Space, the gamepad's A or a click.</summary>
+public class TitleScreen : Component
+{
+    protected override void Update()
+    {
+        var input = Input.State;
+        if (!input.GetKeyDown(Key.Enter) && !input.GetKeyDown(Key.Space) && !input.GetButtonDown(GamepadButton.South) && !input.AnyPointerDown()) return;
+        foreach (var name in new[] { "Main Camera", "Title", "Prompt" })
+            if (GameObject.Find(name) is { } go) Destroy(go);
+        KnightCourse.Build(Context);
     }
 }
