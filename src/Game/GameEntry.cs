@@ -26,25 +26,23 @@ public static class GameEntry
         camera.OrthographicSize = 5f;
         camera.BackgroundColor = new Color(0.95f, 0.87f, 0.70f);
 
-        var title = new GameObject("Title", null, ctx);
-        var text = title.AddComponent<TextMesh>();
-        text.Text = Title;
-        text.FontSize = 64;
-        text.CharacterSize = 0.9f;
+        var ink = new Color(0.29f, 0.20f, 0.13f);
+        CentredText(ctx, "Title", Title, 0f, 64, 0.9f, ink);
+        CentredText(ctx, "Prompt", Prompt, -1.6f, 48, 0.5f, ink with { A = 0.8f }).GameObject.AddComponent<TitleScreen>();
+    }
+
+    private static TextMesh CentredText(EngineContext ctx, string name, string content, float y, int fontSize, float characterSize, Color color)
+    {
+        var go = new GameObject(name, null, ctx);
+        go.Transform.Position = new Vector3(0, y, 0);
+        var text = go.AddComponent<TextMesh>();
+        text.Text = content;
+        text.FontSize = fontSize;
+        text.CharacterSize = characterSize;
         text.Anchor = TextAnchor.MiddleCenter;
         text.Alignment = TextAlignment.Center;
-        text.Color = new Color(0.29f, 0.20f, 0.13f);
-
-        var prompt = new GameObject("Prompt", null, ctx);
-        prompt.Transform.Position = new Vector3(0, -1.6f, 0);
-        var hint = prompt.AddComponent<TextMesh>();
-        hint.Text = Prompt;
-        hint.FontSize = 48;
-        hint.CharacterSize = 0.5f;
-        hint.Anchor = TextAnchor.MiddleCenter;
-        hint.Alignment = TextAlignment.Center;
-        hint.Color = new Color(0.29f, 0.20f, 0.13f, 0.8f);
-        prompt.AddComponent<TitleScreen>();
+        text.Color = color;
+        return text;
     }
 
     public const string Prompt = "Enter, Space, A or a click: try the knight course\n回车、空格、A 键或点击：试玩骑士训练场";
