@@ -29,7 +29,7 @@ public static class KnightCourse
     {
         ctx.MakeCurrent();
         GameLayers.Register();
-        PhysicsWorld2D.Of(ctx);
+        GameLayers.ConfigurePhysics(PhysicsWorld2D.Of(ctx));
         var template = Resources.For(ctx).Load<Prefab>(TemplatePath)
             ?? throw new InvalidOperationException($"the course template {TemplatePath} did not load (see the log)");
         var roots = template.InstantiateAll();

@@ -1,6 +1,6 @@
 namespace TinKnight.Game.Tests.Knight;
 
-/// <summary>The developer course as the game opens it: it builds cleanly, its goblin walks and its staff can be picked up.</summary>
+/// <summary>The developer course as the game opens it: it builds cleanly, its goblin walks up to the player and falls to the sword, its staff can be picked up.</summary>
 [Collection(GlobalLogStateCollection.Name)]
 public class KnightCourseTests
 {
@@ -12,7 +12,7 @@ public class KnightCourseTests
     }
 
     [Fact]
-    public void TheCourseBuildsWithoutErrorsAndItsGoblinWalksTowardsThePlayer()
+    public void TheCourseBuildsWithoutErrorsAndItsGoblinWalksUpToThePlayerAndFallsToTheSword()
     {
         var ctx = NewContext();
         var errors = new List<string>();
@@ -32,10 +32,20 @@ public class KnightCourseTests
         Assert.NotNull(GameObject.Find("Staff"));
 
         float start = goblin.Transform.Position.X;
-        ctx.RunFor(3);
+        var input = Input.State;
+        void Frames(int n) { for (int i = 0; i < n; i++) { ctx.RunFrames(1); input.BeginFrame(); } }
+        Frames(90);
         Assert.True(start - goblin.Transform.Position.X > 3f, $"the goblin moved from {start} to {goblin.Transform.Position.X}");
         Assert.Equal(Character.Direction.Left, goblin.CurrentDirection);
         Assert.InRange(knight.Transform.Position.X, -0.05f, 0.05f); // the player's figure waits for input
+
+        // It walks up to the knight, who turns to it and strikes with F.
+        for (int i = 0; i < 300 && goblin.Transform.Position.X - knight.Transform.Position.X > 1.2f; i++) Frames(1);
+        input.SetKey(Key.D, true); Frames(2); input.SetKey(Key.D, false);
+        Assert.Equal(Character.Direction.Right, knight.CurrentDirection);
+        for (int i = 0; i < 4 && !goblin.IsDead; i++) { input.SetKey(Key.F, true); Frames(1); input.SetKey(Key.F, false); Frames(25); }
+        Assert.True(goblin.IsDead, $"goblin at {goblin.Transform.Position.X}, knight at {knight.Transform.Position.X}, health {goblin.CurrentHealth}");
+        Assert.False(knight.IsDead);
     }
 
     [Fact]
