@@ -12,8 +12,9 @@ public sealed class CommandLine
         "  --lang LANG        force the language: en, zh-Hans or zh-Hant (default: the system's)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as PNG before quitting (needs a window)\n" +
-        "  --debug            developer logging\n" +
-        "  --scene NAME       start a developer scene instead of the game";
+        "  --debug            the developer switch: debug keys (H knocks the knight out)\n" +
+        "  --scene NAME       start a developer scene instead of the game:\n" +
+        "                     KnightCourse[:idle|run|air|ladder|water|dead|staff], EngineDemo, MockScene";
 
     public const string ScreenshotNeedsWindow = "--screenshot needs a window; it is not available with --headless";
 
