@@ -61,6 +61,7 @@ public sealed class CharacterBenchmark : IBenchmark
         var phases = new List<(double physics, double update, double animate, double render)>();
         long bytes = 0;
         long steps0 = world.StepCount;
+        int toi0 = nkast.Aether.Physics2D.Collision.TimeOfImpact.TOICalls;
         var total = Stopwatch.StartNew();
         for (int s = 0; s < Seconds - WarmupSeconds; s++)
         {
@@ -77,6 +78,7 @@ public sealed class CharacterBenchmark : IBenchmark
         clock.On = false;
         if (trace != null) { trace.On = false; trace.Report(output); }
         long steps = world.StepCount - steps0;
+        output.WriteLine($"time-of-impact searches per step (each allocates inside the physics library): {(nkast.Aether.Physics2D.Collision.TimeOfImpact.TOICalls - toi0) / (double)steps:F1}");
         windows.Sort();
         // Per phase, the median of the one-second windows: the start-up seconds (JIT tiering, the figures
         // still bunched together) weigh on the mean, not on the steady state that the goal is about.

@@ -53,6 +53,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         world.ContactManager.ContactFilter = Filter;
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.PostSolve = OnPostSolve;
         _overlapCircleQuery = OverlapCircleCallback;
         _overlapPointQuery = OverlapPointCallback;
         _kinematicQuery = KinematicCallback;
@@ -141,6 +142,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
         for (int i = 0; i < _joints.Count; i++) _joints[i].Ensure(this);
 
         world.Step(dt);
+        for (int i = 0; i < _skippedToi.Count; i++) _skippedToi[i].Enabled = true;
+        _skippedToi.Clear();
 
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
         KinematicTriggers();
@@ -518,6 +521,24 @@ public sealed class PhysicsWorld2D : IFrameSystem
         var p = FindPair(ca, cb);
         if (p == null) return;
         if (p.Live.Remove(contact) && p.Fixtures > 0) p.Fixtures--;
+    }
+
+    private readonly List<AContact> _skippedToi = new();
+
+    /// <summary>
+    /// The solver's time-of-impact pass looks again at every contact after the step, and allocates
+    /// inside the library for each. A pair that was already touching when the step began has just
+    /// been solved; unless one of its bodies moves fast enough to pass through something, it is left
+    /// out of that pass (disabled until the step returns). New contacts and fast bodies keep it, so
+    /// first touches stay exact and nothing tunnels.
+    /// </summary>
+    private void OnPostSolve(AContact contact, nkast.Aether.Physics2D.Dynamics.Contacts.ContactVelocityConstraint impulse)
+    {
+        if (!contact.Enabled || contact.FixtureA.IsSensor || contact.FixtureB.IsSensor) return;
+        if (contact.FixtureA.Body.Tag is Rigidbody2D { mayCrossThisStep: true }) return;
+        if (contact.FixtureB.Body.Tag is Rigidbody2D { mayCrossThisStep: true }) return;
+        contact.Enabled = false;
+        _skippedToi.Add(contact);
     }
 
     private void OnPreSolve(AContact contact, ref Manifold oldManifold)

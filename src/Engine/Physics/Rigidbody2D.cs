@@ -362,6 +362,7 @@ public sealed class Rigidbody2D : Component, IRenderPoseSource
     /// <summary>Before a step: follow game-code moves of the transform, then queue this step's extra forces.</summary>
     internal void PreStep(float dt)
     {
+        mayCrossThisStep = false;
         if (body == null) return;
         SyncFromTransform(force: false);
         prevPose = currPose;
@@ -392,6 +393,33 @@ public sealed class Rigidbody2D : Component, IRenderPoseSource
             _moveRotation = null;
             _moving = true;
         }
+        mayCrossThisStep = CanCrossSomethingThisStep(dt);
+    }
+
+    /// <summary>Set before each step: this body may move further than half its thinnest solid extent.</summary>
+    internal bool mayCrossThisStep;
+
+    private bool CanCrossSomethingThisStep(float dt)
+    {
+        var b = body!;
+        if (b.IsBullet) return true;
+        var v = b.LinearVelocity;
+        float speed = MathF.Sqrt(v.X * v.X + v.Y * v.Y);
+        if (_type == RigidbodyType2D.Dynamic) speed += world!.world.Gravity.Length() * MathF.Abs(_gravityScale) * dt;
+        float travel = speed * dt;
+        if (travel == 0f) return false;
+        b.GetTransform(out var xf);
+        float thinnest = float.MaxValue;
+        foreach (var f in b.FixtureList)
+        {
+            if (f.IsSensor) continue;
+            for (int child = 0; child < f.Shape.ChildCount; child++)
+            {
+                f.Shape.ComputeAABB(out var box, ref xf, child);
+                thinnest = MathF.Min(thinnest, MathF.Min(box.Width, box.Height));
+            }
+        }
+        return thinnest != float.MaxValue && travel >= 0.5f * thinnest;
     }
 
     /// <summary>After a step: write the pose back to the transform.</summary>

@@ -271,3 +271,34 @@ public class FastBodyTests
         Assert.InRange(ball.Position.Y, 0.05f, 0.15f);
     }
 }
+
+public class SteadyStepAllocationTests
+{
+    /// <summary>
+    /// A body sliding along the floor it stands on keeps one touching contact: once settled, a step
+    /// allocates nothing (the time-of-impact search, which allocates inside the library, is not run
+    /// again for a slow pair that was already touching).
+    /// </summary>
+    [Fact]
+    public void ABodySlidingSlowlyOnItsFloorStepsWithoutAllocating()
+    {
+        var ctx = new EngineContext();
+        PhysicsScene.Box("Floor", new Vector2(0, -0.5f), new(400, 1), RigidbodyType2D.Static);
+        var rb = PhysicsScene.Box("Slider", new Vector2(0, 0.5f), new(0.6f, 1f), RigidbodyType2D.Dynamic).GetComponent<Rigidbody2D>()!;
+        rb.FreezeRotation = true;
+        var world = PhysicsWorld2D.Of(ctx);
+        void Slide(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                rb.Velocity = new Vector2(4f, rb.Velocity.Y);
+                world.Step(0.02f);
+            }
+        }
+        Slide(50);
+        Assert.True(world.IsTouching(rb.GetComponent<Collider2D>()!, GameObject.Find("Floor")!.GetComponent<Collider2D>()!));
+
+        Assert.Equal(0, AllocationProbe.Min(() => Slide(50)));
+        Assert.InRange(rb.Position.Y, 0.5f, 0.52f); // resting on the floor, within the solver's skin
+    }
+}
