@@ -27,8 +27,9 @@ public static class GameEntry
         camera.BackgroundColor = new Color(0.95f, 0.87f, 0.70f);
 
         var ink = new Color(0.29f, 0.20f, 0.13f);
-        CentredText(ctx, "Title", Title, 0f, 64, 0.9f, ink);
-        CentredText(ctx, "Prompt", Prompt, -1.6f, 48, 0.5f, ink with { A = 0.8f }).GameObject.AddComponent<TitleScreen>();
+        var title = CentredText(ctx, "Title", Title, 0f, 64, 0.9f, ink).GameObject;
+        var prompt = CentredText(ctx, "Prompt", Prompt, -1.6f, 48, 0.5f, ink with { A = 0.8f }).GameObject;
+        prompt.AddComponent<TitleScreen>().screen = [cam, title, prompt];
     }
 
     private static TextMesh CentredText(EngineContext ctx, string name, string content, float y, int fontSize, float characterSize, Color color)
@@ -51,12 +52,14 @@ public static class GameEntry
 /// <summary>Opens the knight course from the title screen on Enter, Space, the gamepad's A or a click.</summary>
 public class TitleScreen : Component
 {
+    /// <summary>The title screen's objects, removed when the course opens.</summary>
+    public GameObject[] screen = [];
+
     protected override void Update()
     {
         var input = Input.State;
         if (!input.GetKeyDown(Key.Enter) && !input.GetKeyDown(Key.Space) && !input.GetButtonDown(GamepadButton.South) && !input.AnyPointerDown()) return;
-        foreach (var name in new[] { "Main Camera", "Title", "Prompt" })
-            if (GameObject.Find(name) is { } go) Destroy(go);
+        foreach (var go in screen) Destroy(go);
         KnightCourse.Build(Context);
     }
 }

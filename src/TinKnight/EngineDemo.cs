@@ -138,29 +138,8 @@ public static class EngineDemo
     /// </summary>
     private static void Knight(Vector3 feet)
     {
-        var root = new GameObject("Knight");
-        root.Transform.Position = feet;
-        root.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        var root = MockScene.Figure("Knight", "Knight", feet, faceLeft: true, order: 20);
         root.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1);
-        SpriteRenderer Part(string name, string sprite, float x, float y, int order, Transform? parent = null)
-        {
-            var go = new GameObject(name);
-            go.Transform.SetParent(parent ?? root.Transform, false);
-            go.Transform.LocalPosition = new Vector3(x / 100f, y / 100f, 0);
-            var sr = go.AddComponent<SpriteRenderer>();
-            sr.Sprite = Resources.Load<Sprite>("Sprites/Character/Knight/" + sprite);
-            sr.SortingOrder = 20 + order;
-            return sr;
-        }
-        var offHand = Part("offHand", "hand", -15, 27, 1);
-        Part("offItem", "OffItemPart", 0, 0, 0, offHand.Transform);
-        Part("body", "body", 0, 26, 2);
-        Part("head", "head", 1, 72, 3);
-        Part("eyes", "eyes", 1, 72, 4);
-        Part("helmet", "helmet", 1, 72, 5);
-        Part("extra", "extra", 1, 72, 6);
-        var mainHand = Part("mainHand", "hand", 16, 22, 8);
-        Part("mainItem", "MainItemPart", 0, 0, 7, mainHand.Transform).Transform.LocalEulerAngles = new Vector3(0, 0, -15);
 
         const string controller = """
             layers:
@@ -176,7 +155,7 @@ public static class EngineDemo
                         - { path: helmet, property: localPosition.y, interpolation: smooth, keys: [[0, 0.72], [0.8, 0.70], [1.6, 0.72]] }
                         - { path: extra, property: localPosition.y, interpolation: smooth, keys: [[0, 0.72], [0.8, 0.70], [1.6, 0.72]] }
                         - { path: eyes, property: localPosition.y, interpolation: smooth, keys: [[0, 0.72], [0.8, 0.70], [1.6, 0.72]] }
-                        - { path: mainHand/mainItem, property: localEulerAngles.z, interpolation: smooth, keys: [[0, -15], [0.8, -25], [1.6, -15]] }
+                        - { path: mainHand/MainItemPart, property: localEulerAngles.z, interpolation: smooth, keys: [[0, -15], [0.8, -25], [1.6, -15]] }
                         - path: eyes
                           property: SpriteRenderer.sprite
                           keys: [[0, Sprites/Character/Knight/eyes], [1.1, Sprites/Character/Knight/eyes_closed], [1.3, Sprites/Character/Knight/eyes]]

@@ -196,21 +196,23 @@ public sealed class RenderContext
         {
             ref readonly var g = ref glyphs[i];
             var c = g.Colored ? new Color(g.Color.R, g.Color.G, g.Color.B, g.Color.A * tint.A) : tint;
-            var q = new Quad
-            {
-                P0 = Vector2.Transform(new Vector2(g.X, g.Y), layoutToPixel),
-                P1 = Vector2.Transform(new Vector2(g.X + g.Width, g.Y), layoutToPixel),
-                P2 = Vector2.Transform(new Vector2(g.X + g.Width, g.Y + g.Height), layoutToPixel),
-                P3 = Vector2.Transform(new Vector2(g.X, g.Y + g.Height), layoutToPixel),
-                Uv0 = new(g.Atlas.X * iw, g.Atlas.Y * ih),
-                Uv1 = new(g.Atlas.Right * iw, g.Atlas.Y * ih),
-                Uv2 = new(g.Atlas.Right * iw, g.Atlas.Bottom * ih),
-                Uv3 = new(g.Atlas.X * iw, g.Atlas.Bottom * ih),
-                Tint = c,
-            };
-            DrawQuad(atlas, q);
+            DrawQuad(atlas, GlyphToQuad(g, iw, ih, layoutToPixel, c));
         }
     }
+
+    /// <summary>One glyph of a layout as a target-pixel quad; <paramref name="iw"/>, <paramref name="ih"/> are 1 / atlas size.</summary>
+    internal static Quad GlyphToQuad(in GlyphQuad g, float iw, float ih, in Matrix4x4 layoutToPixel, Color tint) => new()
+    {
+        P0 = Vector2.Transform(new Vector2(g.X, g.Y), layoutToPixel),
+        P1 = Vector2.Transform(new Vector2(g.X + g.Width, g.Y), layoutToPixel),
+        P2 = Vector2.Transform(new Vector2(g.X + g.Width, g.Y + g.Height), layoutToPixel),
+        P3 = Vector2.Transform(new Vector2(g.X, g.Y + g.Height), layoutToPixel),
+        Uv0 = new(g.Atlas.X * iw, g.Atlas.Y * ih),
+        Uv1 = new(g.Atlas.Right * iw, g.Atlas.Y * ih),
+        Uv2 = new(g.Atlas.Right * iw, g.Atlas.Bottom * ih),
+        Uv3 = new(g.Atlas.X * iw, g.Atlas.Bottom * ih),
+        Tint = tint,
+    };
 
     private static Matrix4x4 Flip(bool x, bool y) => x || y ? Matrix4x4.CreateScale(x ? -1 : 1, y ? -1 : 1, 1) : Matrix4x4.Identity;
 }

@@ -57,21 +57,8 @@ public sealed class UiDrawContext
     public void DrawGlyph(Texture atlas, in Matrix4x4 layoutToPixel, in GlyphQuad g, Color color)
     {
         if (color.A <= 0f) return;
-        float iw = 1f / atlas.Width, ih = 1f / atlas.Height;
-        var q = new Quad
-        {
-            P0 = Vector2.Transform(new Vector2(g.X, g.Y), layoutToPixel),
-            P1 = Vector2.Transform(new Vector2(g.X + g.Width, g.Y), layoutToPixel),
-            P2 = Vector2.Transform(new Vector2(g.X + g.Width, g.Y + g.Height), layoutToPixel),
-            P3 = Vector2.Transform(new Vector2(g.X, g.Y + g.Height), layoutToPixel),
-            Uv0 = new(g.Atlas.X * iw, g.Atlas.Y * ih),
-            Uv1 = new(g.Atlas.Right * iw, g.Atlas.Y * ih),
-            Uv2 = new(g.Atlas.Right * iw, g.Atlas.Bottom * ih),
-            Uv3 = new(g.Atlas.X * iw, g.Atlas.Bottom * ih),
-            Tint = color,
-        };
         QuadsDrawn++;
-        RenderContext.DrawQuad(atlas, q);
+        RenderContext.DrawQuad(atlas, RenderContext.GlyphToQuad(g, 1f / atlas.Width, 1f / atlas.Height, layoutToPixel, color));
     }
 
     /// <summary>Limits drawing to a world rectangle (y up) until the matching <see cref="PopClip"/>.</summary>

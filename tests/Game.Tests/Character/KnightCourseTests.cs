@@ -4,7 +4,7 @@ namespace TinKnight.Game.Tests.Knight;
 [Collection(GlobalLogStateCollection.Name)]
 public class KnightCourseTests
 {
-    private static EngineContext NewContext()
+    internal static EngineContext NewContext()
     {
         var ctx = new EngineContext(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content") });
         RenderingAssets.Register(ctx);
@@ -72,8 +72,7 @@ public class TitleScreenTests
     [InlineData("click")]
     public void TheTitleOpensTheKnightCourse(string how)
     {
-        var ctx = new EngineContext(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content") });
-        RenderingAssets.Register(ctx);
+        var ctx = KnightCourseTests.NewContext();
         GameEntry.Start(ctx, null);
         var input = Input.State;
         for (int i = 0; i < 5; i++) { input.BeginFrame(); ctx.RunFrames(1); }
