@@ -21,6 +21,8 @@ public static class Program
 
         try
         {
+            // From the very start, so a player without a console keeps a trace of any fault for a bug report.
+            Log.OpenFile(new DataPaths(cl.DataDir).LogFile);
             var ctx = CreateEngine(cl);
             return cl.Headless ? RunHeadless(ctx, cl) : RunWindowed(ctx, cl);
         }

@@ -4,14 +4,23 @@ namespace TinKnight.Engine;
 
 /// <summary>
 /// The engine's logger: info, warning and error lines to the console, to an optional log file and
-/// to capture sinks. One global switch (<see cref="Enabled"/>) silences all of it, which is how the
-/// game turns logging off in release builds. Global by design: every layer logs, including
-/// worker threads, and there is only one console and one log file per process.
+/// to capture sinks. One global switch (<see cref="Enabled"/>) silences the console, the sinks and
+/// info lines, which is how the game turns logging off in release builds; warnings and errors still
+/// reach the log file, because a player's bug report needs them. The file is bounded: lines are cut
+/// at <see cref="MaxFileLineChars"/>, and at <see cref="RotateBytes"/> it moves to "&lt;name&gt;.1"
+/// (one older file is kept). Values registered with <see cref="AddSecret"/> are masked everywhere.
+/// Global by design: every layer logs, including worker threads, and there is only one console
+/// and one log file per process.
 /// </summary>
 public static class Log
 {
     /// <summary>Size after which the log file is moved to "&lt;name&gt;.1" and started afresh.</summary>
     public const long RotateBytes = 1024 * 1024;
+
+    /// <summary>Longest line written to the log file; longer ones are cut (a stack trace fits easily).</summary>
+    public const int MaxFileLineChars = 16 * 1024;
+
+    private const string SecretMask = "***";
 
     private static readonly object Gate = new();
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
@@ -19,13 +28,15 @@ public static class Log
     private static volatile bool s_enabled = true;
     private static volatile bool s_consoleEnabled = true;
     private static Action<LogLevel, string>[] s_sinks = [];
+    private static string[] s_secrets = [];
     private static StreamWriter? s_file;
     private static string? s_filePath;
     private static long s_fileBytes;
 
     /// <summary>
-    /// The global switch. When false nothing is emitted anywhere: console, file or capture sinks.
-    /// Tests that change it must not run in parallel with tests that capture log lines.
+    /// The global switch. When false nothing goes to the console or capture sinks and info lines are
+    /// dropped; warnings and errors still go to the log file. Tests that change it must not run in
+    /// parallel with tests that capture log lines.
     /// </summary>
     public static bool Enabled
     {
@@ -61,7 +72,7 @@ public static class Log
     /// <summary>Logs an exception with its stack trace at error level.</summary>
     public static void Exception(Exception exception, string? context = null)
     {
-        if (!s_enabled)
+        if (!s_enabled && s_file is null)
         {
             return;
         }
@@ -100,6 +111,28 @@ public static class Log
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Masks <paramref name="secret"/> (a key, a password, a token) as "***" in every line from now on,
+    /// on the console, in the file and in sinks. Values shorter than 4 characters are ignored: masking
+    /// them would garble ordinary text without protecting anything.
+    /// </summary>
+    public static void AddSecret(string? secret)
+    {
+        if (string.IsNullOrEmpty(secret) || secret.Length < 4)
+        {
+            return;
+        }
+
+        lock (Gate)
+        {
+            if (Array.IndexOf(s_secrets, secret) < 0)
+            {
+                // Longest first, so a secret that contains another is masked whole.
+                s_secrets = [.. s_secrets.Append(secret).OrderByDescending(x => x.Length)];
+            }
+        }
     }
 
     /// <summary>Closes the log file, if one is open. Console and sinks go on.</summary>
@@ -147,7 +180,8 @@ public static class Log
     private static void Write(LogLevel level, string message)
     {
         // Checked before any formatting: some callers log every physics step.
-        if (!s_enabled)
+        bool enabled = s_enabled;
+        if (!enabled && (level == LogLevel.Info || s_file is null))
         {
             return;
         }
@@ -155,14 +189,20 @@ public static class Log
         message ??= string.Empty;
         lock (Gate)
         {
-            if (s_consoleEnabled)
-            {
-                WriteConsole(level, message);
-            }
-
+            message = Mask(message);
             if (s_file is not null)
             {
                 WriteFileLocked(level, message);
+            }
+
+            if (!enabled)
+            {
+                return;
+            }
+
+            if (s_consoleEnabled)
+            {
+                WriteConsole(level, message);
             }
 
             foreach (var sink in s_sinks)
@@ -192,8 +232,26 @@ public static class Log
         }
     }
 
+    private static string Mask(string message)
+    {
+        foreach (string secret in s_secrets)
+        {
+            if (message.Contains(secret, StringComparison.Ordinal))
+            {
+                message = message.Replace(secret, SecretMask, StringComparison.Ordinal);
+            }
+        }
+
+        return message;
+    }
+
     private static void WriteFileLocked(LogLevel level, string message)
     {
+        if (message.Length > MaxFileLineChars)
+        {
+            message = string.Concat(message.AsSpan(0, MaxFileLineChars), $" … (cut, {message.Length:N0} characters)");
+        }
+
         string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {FileTag(level)} {message}";
         long lineBytes = Utf8NoBom.GetByteCount(line) + Environment.NewLine.Length;
         try

@@ -62,6 +62,11 @@ public sealed class ResourceStore
         {
             t_depth++;
             try { asset = loader.Load(this, path, file); }
+            catch (DependencyFailedException) when (!(loader.Rethrow && t_depth > 1))
+            {
+                // The asset this one is made from failed and was reported on its own; saying so again
+                // for every type built on the same file would only repeat the line.
+            }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // Inside another load (a template naming this one) the failure propagates, so the outer
@@ -74,6 +79,13 @@ public sealed class ResourceStore
         _cache[(type, path)] = asset;
         return asset;
     }
+
+    /// <summary>
+    /// For loaders: the asset another one is built from (a sheet's texture). When it failed, its error is
+    /// already logged; the thrown exception makes the dependent asset fail too, without a second line.
+    /// </summary>
+    public T LoadDependency<T>(string path) where T : class
+        => Load<T>(path) ?? throw new DependencyFailedException($"{typeof(T).Name} '{path}' could not be loaded");
 
     /// <summary>Whether some loader serves assets of this type.</summary>
     public bool CanLoad(Type type) => LoaderFor(type) != null;
@@ -103,6 +115,9 @@ public sealed class ResourceStore
         return null;
     }
 }
+
+/// <summary>An asset failed because one it is made from failed (and was reported already).</summary>
+public sealed class DependencyFailedException(string message) : Exception(message);
 
 /// <summary>Loads one asset type from a file.</summary>
 public interface IAssetLoader

@@ -100,7 +100,7 @@ internal sealed class TemplateCompiler
     private static YamlMappingNode ParseText(string text, string display)
     {
         var stream = new YamlStream();
-        try { stream.Load(new StringReader(text)); }
+        try { YamlGuard.Check(text); stream.Load(new StringReader(text)); }
         catch (YamlException e)
         {
             throw new TemplateException(TemplateErrorKind.Syntax, display, null, null, (int)e.Start.Line, "not valid YAML: " + (e.InnerException?.Message ?? e.Message), e);

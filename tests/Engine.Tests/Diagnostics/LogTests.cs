@@ -18,7 +18,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void The_switch_silences_console_file_and_sinks_alike()
+    public void The_switch_silences_console_sinks_and_info_but_the_file_keeps_problems()
     {
         string file = _dir.File("tinknight.log");
         Assert.True(Log.OpenFile(file));
@@ -30,18 +30,45 @@ public sealed class LogTests : IDisposable
             Log.Info(_tag + " info");
             Log.Warning(_tag + " warning");
             Log.Error(_tag + " error");
-            Log.Exception(new InvalidOperationException(_tag), _tag);
+            Log.Exception(new InvalidOperationException(_tag), _tag + " thrown");
             Log.Enabled = true;
         });
 
         Assert.DoesNotContain(_tag, stdout);
         Assert.DoesNotContain(_tag, stderr);
         Assert.DoesNotContain(captured, t => t.Contains(_tag));
-        Assert.DoesNotContain(_tag, ReadShared(file));
+        string written = ReadShared(file);
+        Assert.DoesNotContain(_tag + " info", written);
+        Assert.Contains($"WARN  {_tag} warning", written);
+        Assert.Contains($"ERROR {_tag} error", written);
+        Assert.Contains(_tag + " thrown", written);
 
         Log.Info(_tag + " back");
         Assert.Contains(_tag + " back", ReadShared(file));
         Assert.Contains(captured, t => t.Contains(_tag + " back"));
+    }
+
+    [Fact]
+    public void Secrets_are_masked_and_huge_lines_cut_in_the_file()
+    {
+        string file = _dir.File("tinknight.log");
+        Assert.True(Log.OpenFile(file));
+        var captured = new List<string>();
+        using var capture = Log.Capture((_, text) => captured.Add(text));
+        string secret = "k3y-" + _tag;
+        Log.AddSecret(secret);
+        Log.ConsoleEnabled = false;
+        Log.Error($"{_tag} signing with {secret} failed");
+        Log.Warning(_tag + " huge " + new string('x', Log.MaxFileLineChars * 4));
+        Log.ConsoleEnabled = true;
+
+        string written = ReadShared(file);
+        Assert.DoesNotContain(secret, written);
+        Assert.Contains($"{_tag} signing with *** failed", written);
+        Assert.DoesNotContain(captured, t => t.Contains(secret));
+        var huge = written.Split('\n').Single(l => l.Contains(_tag + " huge"));
+        Assert.InRange(huge.Length, Log.MaxFileLineChars, Log.MaxFileLineChars + 100);
+        Assert.Contains("cut", huge);
     }
 
     [Fact]

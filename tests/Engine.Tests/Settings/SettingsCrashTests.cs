@@ -31,7 +31,10 @@ public sealed class SettingsCrashTests : IDisposable
     [MemberData(nameof(KillPoints))]
     public async Task Two_values_set_in_a_row_survive_a_kill_at_any_point(int write, string stage, bool hasA, bool hasB)
     {
-        new SettingsStore(SettingsFile).SetInt("Old", 7);
+        using (var before = new SettingsStore(SettingsFile))
+        {
+            before.SetInt("Old", 7);
+        }
 
         var (exitCode, output) = await RunProbe("pair", SettingsFile, write.ToString(), stage);
 
@@ -52,7 +55,7 @@ public sealed class SettingsCrashTests : IDisposable
             Assert.Equal("乙", store.GetString("B"));
         }
 
-        Assert.False(File.Exists(SettingsFile + ".tmp"));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir.Path, "*.tmp"));
         Assert.Empty(Directory.GetFileSystemEntries(_dir.Path, "*.corrupt-*"));
     }
 
