@@ -21,7 +21,9 @@ public static class Program
 
         try
         {
-            // From the very start, so a player without a console keeps a trace of any fault for a bug report.
+            // The console shows the log only with --debug; the file in the data folder is opened from the very
+            // start and keeps warnings and errors either way, so a player without a console has a trace to send.
+            Log.Enabled = cl.Debug;
             Log.OpenFile(new DataPaths(cl.DataDir).LogFile);
             var ctx = CreateEngine(cl);
             return cl.Headless ? RunHeadless(ctx, cl) : RunWindowed(ctx, cl);

@@ -76,7 +76,7 @@ internal static class Program
 
     private static int Copy(string file, string prefix, int count)
     {
-        using var store = new SettingsStore(file);
+        using var store = new SettingsStore(file, error => Console.Error.WriteLine(error));
         Console.Out.WriteLine($"saves {store.Saves}");
         Console.Out.Flush();
         Console.In.ReadLine();

@@ -41,6 +41,29 @@ public class WindowSmokeTests
             for (int i = 0; i < tex.Pixels.Length; i += 4 * 97) colours.Add(tex.Pixels[i] << 16 | tex.Pixels[i + 1] << 8 | tex.Pixels[i + 2]);
             Assert.True(colours.Count > 50, $"only {colours.Count} distinct colours: the frame looks blank");
             Assert.DoesNotContain("[ERROR]", output);
+            Assert.DoesNotContain(" ERROR ", File.ReadAllText(new DataPaths(dir.FullName).LogFile));
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void TheLogFileKeepsProblemsWhileTheConsoleShowsThemOnlyWithDebug()
+    {
+        var dir = Directory.CreateTempSubdirectory("tk-log-");
+        try
+        {
+            var log = new DataPaths(dir.FullName).LogFile;
+            var (code, output) = Run(false, "--headless", "--frames", "2", "--scene", "NoSuchScene", "--data-dir", dir.FullName);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            Assert.DoesNotContain("NoSuchScene", output);
+            var written = File.ReadAllText(log);
+            Assert.Contains("WARN  Unknown scene 'NoSuchScene'", written);
+
+            (code, output) = Run(false, "--headless", "--frames", "2", "--scene", "NoSuchScene", "--debug", "--data-dir", dir.FullName);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            Assert.Contains("Unknown scene 'NoSuchScene'", output);
+            // Appended, not replaced: the earlier run's lines are still there.
+            Assert.True(File.ReadAllText(log).Split("Unknown scene 'NoSuchScene'").Length - 1 >= 2);
         }
         finally { dir.Delete(true); }
     }

@@ -51,7 +51,7 @@ public sealed class AssetTarget(string kind) : IFuzzTarget
 
     public Outcome Try(int seed, int index)
     {
-        var r = new Random(HashCode.Combine(seed, index, Kind));
+        var r = FuzzRunner.RandomFor(seed, index, Kind);
         var (name, data) = _seeds[r.Next(_seeds.Count)];
         switch (Kind)
         {

@@ -39,10 +39,26 @@ public static class FuzzRunner
 {
     public static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(2);
 
+    /// <summary>
+    /// The random source of mutant <paramref name="index"/>: the same in every process and run (HashCode and
+    /// string hashes are randomised per process, so they cannot be used to derive it).
+    /// </summary>
+    public static Random RandomFor(int seed, int index, string salt)
+    {
+        ulong h = 1469598103934665603UL;
+        void Mix(ulong v) { h ^= v; h *= 1099511628211UL; }
+        Mix((uint)seed);
+        Mix((uint)index);
+        foreach (char c in salt) Mix(c);
+        return new Random((int)(h ^ (h >> 32)));
+    }
+
     /// <summary>In-process: each mutant on a worker thread, abandoned (and reported as a hang) after <paramref name="limit"/>.</summary>
     public static List<Outcome> RunInProcess(IFuzzTarget target, int seed, int from, int count, TimeSpan? limit = null)
     {
         target.Prepare();
+        // Once untimed, so compiling the engine's code paths is not counted against the first mutant.
+        if (count > 0) SafeTry(target, seed, from);
         var results = new List<Outcome>(count);
         for (int i = from; i < from + count; i++)
         {

@@ -35,7 +35,7 @@ public sealed class TemplateTarget : IFuzzTarget
 
     public Outcome Try(int seed, int index)
     {
-        var r = new Random(HashCode.Combine(seed, index, 0x7e3));
+        var r = FuzzRunner.RandomFor(seed, index, "templates");
         // Templates are where most of the game's data lives; the many small sidecars would crowd them out.
         var want = r.Next(10) switch { < 6 => YamlKind.Template, < 8 => YamlKind.Controller, _ => YamlKind.SpriteSidecar };
         var pool = _seeds.Where(s => s.Kind == want).ToList();

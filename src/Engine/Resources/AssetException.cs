@@ -8,11 +8,11 @@ namespace TinKnight.Engine;
 public sealed class AssetException : FormatException
 {
     public AssetException(string file, string detail, long line = 0, long column = 0, Exception? inner = null)
-        : base(Compose(file, line, column, detail), inner)
+        : base(Compose(file, line, column, MessageText.Bound(detail)), inner)
     {
         File = file;
         Line = line;
-        Detail = detail;
+        Detail = MessageText.Bound(detail);
     }
 
     public string File { get; }

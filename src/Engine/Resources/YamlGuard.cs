@@ -13,6 +13,8 @@ namespace TinKnight.Engine;
 /// The pass itself reads parser events one at a time and keeps an explicit stack, so it cannot
 /// overflow on the inputs it exists to refuse. A refusal is a <see cref="YamlLimitException"/>, a
 /// <see cref="YamlException"/> with the line, so every reader's existing "not valid YAML" path reports it.
+/// Syntax errors met on the way are thrown from here too, always as <see cref="YamlException"/> with a
+/// line: the library's node builder reports some of them with plain exceptions and no position.
 /// </summary>
 public static class YamlGuard
 {
@@ -26,7 +28,6 @@ public static class YamlGuard
     public const int MaxExpandedNodes = 250_000;
 
     /// <summary>Throws <see cref="YamlLimitException"/> when <paramref name="text"/> breaks a limit; otherwise does nothing.</summary>
-    /// <remarks>Syntax errors found on the way are left to the real parse, which reports them with its own message.</remarks>
     public static void Check(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -39,11 +40,13 @@ public static class YamlGuard
         // collections are known only when they close).
         var open = new Stack<(long start, string? anchor)>();
         long total = 0;
+        var last = new Mark(1, 1, 1);
         try
         {
             while (parser.MoveNext())
             {
                 var ev = parser.Current!;
+                last = ev.End;
                 switch (ev)
                 {
                     case DocumentStart:
@@ -78,11 +81,10 @@ public static class YamlGuard
                     throw new YamlLimitException(ev.Start, $"aliases expand to more than {MaxExpandedNodes:N0} nodes");
             }
         }
-        catch (YamlLimitException) { throw; }
-        catch (YamlException) { /* a syntax error: the real parse reports it */ }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
-            // Some malformed text trips the scanner with plain exceptions; the real parse meets them too.
+            // The scanner trips over some malformed text with plain exceptions; the fault is just past the last good event.
+            throw new YamlException(last, last, "the text cannot be read as YAML here (check brackets, quotes, tags and indentation)");
         }
     }
 }

@@ -8,14 +8,14 @@ namespace TinKnight.Engine;
 public sealed class TemplateException : Exception
 {
     public TemplateException(TemplateErrorKind kind, string file, string? objectPath, string? field, int line, string detail, Exception? inner = null)
-        : base(Compose(file, objectPath, field, line, detail), inner)
+        : base(Compose(file, Bounded(objectPath), Bounded(field), line, MessageText.Bound(detail)), inner)
     {
         Kind = kind;
         File = file;
-        ObjectPath = objectPath;
-        Field = field;
+        ObjectPath = Bounded(objectPath);
+        Field = Bounded(field);
         Line = line;
-        Detail = detail;
+        Detail = MessageText.Bound(detail);
     }
 
     public TemplateErrorKind Kind { get; }
@@ -28,6 +28,9 @@ public sealed class TemplateException : Exception
     /// <summary>1-based line in <see cref="File"/>, or 0 when unknown.</summary>
     public int Line { get; }
     public string Detail { get; }
+
+    // Names come from the file and can be as long as any value in it.
+    private static string? Bounded(string? s) => s is null ? null : MessageText.Bound(s);
 
     private static string Compose(string file, string? objectPath, string? field, int line, string detail)
     {

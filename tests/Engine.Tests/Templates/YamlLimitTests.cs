@@ -1,0 +1,96 @@
+using System.Text;
+
+namespace TinKnight.Engine.Tests.Templates;
+
+/// <summary>
+/// Text that used to overflow the stack, stall for a minute or copy megabytes into messages is refused by
+/// every YAML reader — templates, clips, controllers, sprite sidecars — with that reader's own error,
+/// naming the file and the line.
+/// </summary>
+public sealed class YamlLimitTests
+{
+    private static readonly Texture Tiny = new("tiny", 4, 4, new byte[4 * 4 * 4]);
+
+    // The reader, and the file name and line its error gave; the exception is the reader's own type.
+    private static readonly (string Reader, Func<string, (string Message, long Line)> Read)[] Readers =
+    [
+        ("template", text => Catch<TemplateException>(() => TemplateLoader.Parse(text, "Props/Bad"), e => e.Line)),
+        ("clip", text => Catch<AnimationAssetException>(() => AnimationClip.Parse(text, "Clips/Bad.yaml"), e => e.Line)),
+        ("controller", text => Catch<AnimationAssetException>(() => AnimatorController.Parse(text, "Figures/Bad.yaml"), e => e.Line)),
+        ("sprite sidecar", text => Catch<AssetException>(() => SpriteSheetLoader.Parse("bad", Tiny, text, "Art/Bad.sprite.yaml"), e => e.Line)),
+    ];
+
+    private static (string, long) Catch<T>(Action read, Func<T, long> line) where T : Exception
+    {
+        var e = Assert.Throws<T>(read);
+        return (e.Message, line(e));
+    }
+
+    public static TheoryData<string, string, int> Hostile()
+    {
+        string bomb = "a: &a [x, x, x, x, x, x, x, x, x, x]\n"
+            + string.Concat(Enumerable.Range(1, 9).Select(k => $"{(char)('a' + k)}: &{(char)('a' + k)} [{string.Join(", ", Enumerable.Repeat($"*{(char)('a' + k - 1)}", 10))}]\n"))
+            + "? *j\n: 1\n";
+        var deepBlock = new StringBuilder("name: x\n");
+        for (int i = 0; i < 200; i++) deepBlock.Append(new string(' ', 2 * i)).Append("k:\n");
+        return new()
+        {
+            // text, what the error says, the line it names (1 for the file as a whole)
+            { "name: " + new string('[', 9000) + new string(']', 9000) + "\n", "nesting deeper than 64", 1 },
+            { "name: x\nvalue: " + new string('[', 1_000_000) + "\n", "nesting deeper than 64", 2 },
+            { deepBlock.ToString(), "nesting deeper than 64", 66 },
+            { bomb, "aliases expand to more than", 6 },
+            { "name: x\n\nlabel: \"" + new string('w', 1_000_000) + "\"\n", "values are limited to", 3 },
+            { "name: x\n" + string.Concat(Enumerable.Repeat("# a long comment line that pads the file out\n", 100_000)), "content files are limited to", 1 },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void Hostile_text_is_refused_by_every_reader_with_the_file_and_line(string text, string reason, int line)
+    {
+        foreach (var (reader, read) in Readers)
+        {
+            var (message, at) = read(text);
+            Assert.True(message.Contains(reason), $"{reader}: {message}");
+            Assert.True(message.Contains("Bad"), $"{reader} does not name the file: {message}");
+            Assert.True(at == line, $"{reader} names line {at}, not {line}: {message}");
+            Assert.True(message.Length < 2 * MessageText.MaxDetailChars, $"{reader}: a message of {message.Length:N0} characters");
+        }
+    }
+
+    [Theory]
+    [InlineData("name: x\nflags: !!p]iv\n", 2)]                       // a tag the scanner cannot take
+    [InlineData("name: x\nborder: [\n:,\n", 3)]                        // the scanner's own state error
+    [InlineData("name: x\nparams:\n : a: { b: 1 }\n  c\n", 3)]         // an event the node builder does not take
+    [InlineData("name: x\nlabel: \"open\nnext: 1\n", 2)]               // an unclosed quote
+    public void Syntax_errors_name_a_line_in_every_reader(string text, int atLeast)
+    {
+        foreach (var (reader, read) in Readers)
+        {
+            var (message, at) = read(text);
+            Assert.True(at >= atLeast, $"{reader} names line {at}: {message}");
+            Assert.Contains("YAML", message);
+        }
+    }
+
+    [Fact]
+    public void Long_values_quoted_in_errors_are_cut()
+    {
+        // Under the value limit, but far too long to quote whole.
+        string name = new('q', 60_000);
+        foreach (var (reader, read) in Readers)
+        {
+            var (message, _) = read($"{name}: 1\n");
+            Assert.True(message.Length < 2 * MessageText.MaxDetailChars, $"{reader}: a message of {message.Length:N0} characters");
+            Assert.DoesNotContain(name, message);
+        }
+    }
+
+    [Fact]
+    public void Real_content_is_far_inside_the_limits()
+    {
+        var text = "name: x\nlist: [[[[1]]]]\nanchor: &a { k: [1, 2] }\nreuse: *a\nlabel: \"" + new string('z', 4000) + "\"\n";
+        YamlGuard.Check(text);
+    }
+}
