@@ -17,6 +17,8 @@ public sealed class AssetTarget(string kind) : IFuzzTarget
     private Sandbox? _box;
     private readonly List<(string Name, byte[] Data)> _seeds = [];
 
+    public Action<string, string>? Starting { get; set; }
+
     public string Kind { get; } = Kinds.Contains(kind) ? kind : throw new ArgumentException($"unknown asset kind '{kind}' ({string.Join(", ", Kinds)})");
 
     public void Prepare()
@@ -59,6 +61,7 @@ public sealed class AssetTarget(string kind) : IFuzzTarget
             {
                 var text = System.Text.Encoding.UTF8.GetString(data);
                 var (mutant, mutation) = TextMutator.Mutate(text, r, "Fuzz/Self");
+                Starting?.Invoke(name, mutation);
                 var yamlKind = Kind switch { "clip" => YamlKind.Clip, "controller" => YamlKind.Controller, _ => YamlKind.SpriteSidecar };
                 var seedFile = Kind == "clip" ? "Fuzz/Clip.yaml" : name;
                 return YamlTrials.Try(_box!, index, yamlKind, seedFile, mutant, mutation) with { Target = name };
@@ -66,6 +69,7 @@ public sealed class AssetTarget(string kind) : IFuzzTarget
             default:
             {
                 var (mutant, mutation) = BinaryMutator.Mutate(data, r, Kind);
+                Starting?.Invoke(name, mutation);
                 return Binary(index, name, mutant, mutation);
             }
         }

@@ -28,6 +28,9 @@ public interface IFuzzTarget
 
     /// <summary>Builds mutant <paramref name="index"/> of the run seeded <paramref name="seed"/> and tries it. Deterministic in (seed, index).</summary>
     Outcome Try(int seed, int index);
+
+    /// <summary>Told the seed file and the mutation once a mutant is built, before it is tried (so a crash can name them).</summary>
+    Action<string, string>? Starting { get; set; }
 }
 
 /// <summary>
@@ -60,9 +63,12 @@ public static class FuzzRunner
         // Once untimed, so compiling the engine's code paths is not counted against the first mutant.
         if (count > 0) SafeTry(target, seed, from);
         var results = new List<Outcome>(count);
+        (string Target, string Mutation) about = ("?", "?");
+        target.Starting = (file, mutation) => about = (file, mutation);
         for (int i = from; i < from + count; i++)
         {
             Outcome? outcome = null;
+            about = ("?", "?");
             int index = i;
             // A big stack: a mutant that would overflow the default one must show up as a fault in the
             // engine, not here; overflow is caught by the limits under test long before this depth.
@@ -70,7 +76,7 @@ public static class FuzzRunner
             thread.Start();
             if (!thread.Join(limit ?? HangLimit))
             {
-                results.Add(new Outcome(i, Verdict.Hang, "?", "?", $"no result after {(limit ?? HangLimit).TotalSeconds:0.#} s"));
+                results.Add(new Outcome(i, Verdict.Hang, about.Target, about.Mutation, $"no result after {(limit ?? HangLimit).TotalSeconds:0.#} s"));
                 // The stalled thread cannot be stopped; later mutants get fresh threads and engine contexts.
                 continue;
             }
@@ -103,6 +109,7 @@ public static class FuzzRunner
             child.BeginOutputReadLine();
             child.BeginErrorReadLine();
             int? started = null;
+            (string Target, string Mutation) about = ("?", "?");
             bool ready = false;
             while (true)
             {
@@ -112,7 +119,7 @@ public static class FuzzRunner
                 {
                     KillTree(child);
                     int at = started ?? next;
-                    var o = new Outcome(at, Verdict.Hang, "?", "?", ready ? $"no result after {HangLimit.TotalSeconds:0.#} s" : "the worker did not start");
+                    var o = new Outcome(at, Verdict.Hang, about.Target, about.Mutation, ready ? $"no result after {HangLimit.TotalSeconds:0.#} s" : "the worker did not start");
                     results.Add(o); progress?.Invoke(o);
                     next = at + 1;
                     break;
@@ -125,7 +132,7 @@ public static class FuzzRunner
                     {
                         string why;
                         lock (stderr) why = Last(stderr.ToString(), 400);
-                        var o = new Outcome(at, Verdict.Crash, "?", "?", $"exit code {child.ExitCode}: {why}");
+                        var o = new Outcome(at, Verdict.Crash, about.Target, about.Mutation, $"exit code {child.ExitCode}: {why}");
                         results.Add(o); progress?.Invoke(o);
                         next = at + 1;
                     }
@@ -133,7 +140,13 @@ public static class FuzzRunner
                     break;
                 }
                 if (line == "ready") { ready = true; continue; }
-                if (line.StartsWith("start ", StringComparison.Ordinal)) { started = int.Parse(line[6..]); continue; }
+                if (line.StartsWith("start ", StringComparison.Ordinal)) { started = int.Parse(line[6..]); about = ("?", "?"); continue; }
+                if (line.StartsWith("about ", StringComparison.Ordinal))
+                {
+                    var f = line[6..].Split('\t');
+                    about = (Unesc(f[0]), Unesc(f.Length > 1 ? f[1] : "?"));
+                    continue;
+                }
                 if (line.StartsWith("result ", StringComparison.Ordinal))
                 {
                     var o = Parse(line[7..]);
@@ -151,6 +164,7 @@ public static class FuzzRunner
     {
         var output = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true };
         target.Prepare();
+        target.Starting = (file, mutation) => output.WriteLine($"about {Esc(file)}\t{Esc(mutation)}");
         output.WriteLine("ready");
         for (int i = from; i < from + count; i++)
         {

@@ -10,6 +10,8 @@ public sealed class TemplateTarget : IFuzzTarget
 
     public IReadOnlyList<(string File, YamlKind Kind, string Text)> Seeds => _seeds;
 
+    public Action<string, string>? Starting { get; set; }
+
     public void Prepare()
     {
         if (_box != null) return;
@@ -47,6 +49,7 @@ public sealed class TemplateTarget : IFuzzTarget
         var stem = Path.GetFileNameWithoutExtension(selfPath);
         var mutantPath = (dir.Length > 0 ? dir + "/" : "") + $"{stem}__m{index}";
         var (mutant, mutation) = TextMutator.Mutate(text, r, mutantPath);
+        Starting?.Invoke(file, mutation);
         return YamlTrials.Try(_box!, index, kind, file, mutant, mutation);
     }
 }

@@ -7,5 +7,9 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
     public IReadOnlyList<string> Extensions { get; } = new[] { ".yaml", ".yml" };
 
     public object Load(ResourceStore store, string path, string file)
-        => AnimatorControllerReader.Read(File.ReadAllText(file), path + Path.GetExtension(file), store);
+    {
+        var name = path + Path.GetExtension(file);
+        var text = YamlGuard.ReadFile(file, out var tooLarge) ?? throw new AnimationAssetException(name, 0, 0, "", tooLarge!);
+        return AnimatorControllerReader.Read(text, name, store);
+    }
 }

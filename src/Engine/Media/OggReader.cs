@@ -13,7 +13,8 @@ public static class OggReader
             int channels = reader.Channels, rate = reader.SampleRate;
             if (channels is < 1 or > 2) throw new InvalidDataException($"{name}: {channels} channels (only mono and stereo are supported)");
             long total = reader.TotalSamples * channels;
-            var samples = new List<short>(total is > 0 and < int.MaxValue ? (int)total : 1 << 16);
+            // The length comes from the last page's header; a damaged one must not reserve gigabytes up front.
+            var samples = new List<short>(total is > 0 and < 1 << 24 ? (int)total : 1 << 16);
             var buf = new float[4096 * channels];
             int n;
             while ((n = reader.ReadSamples(buf, 0, buf.Length)) > 0)

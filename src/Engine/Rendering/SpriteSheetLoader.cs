@@ -29,7 +29,8 @@ internal sealed class SpriteSheetLoader : IAssetLoader
         var sidecar = Path.ChangeExtension(file, null) + ".sprite.yaml";
         var name = Path.GetFileNameWithoutExtension(file);
         if (!File.Exists(sidecar)) return new SpriteSheet(name, texture, new[] { new Sprite(texture, name: name) });
-        return Parse(name, texture, File.ReadAllText(sidecar), path + ".sprite.yaml");
+        var text = YamlGuard.ReadFile(sidecar, out var tooLarge) ?? throw new AssetException(path + ".sprite.yaml", tooLarge!);
+        return Parse(name, texture, text, path + ".sprite.yaml");
     }
 
     internal static SpriteSheet Parse(string name, Texture texture, string yaml, string file = "inline")

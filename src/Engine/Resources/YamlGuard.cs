@@ -27,6 +27,22 @@ public static class YamlGuard
     /// <summary>Most nodes a document may hold once every alias is counted as a copy of what it names.</summary>
     public const int MaxExpandedNodes = 250_000;
 
+    /// <summary>
+    /// The text of a content file, or null (with <paramref name="problem"/> saying why) when the file is larger
+    /// than <see cref="MaxChars"/> bytes: checked before reading, so a huge file is never read into memory.
+    /// </summary>
+    public static string? ReadFile(string file, out string? problem)
+    {
+        long length = new FileInfo(file).Length;
+        if (length > MaxChars)
+        {
+            problem = $"the file is {length:N0} bytes; content files are limited to {MaxChars:N0}";
+            return null;
+        }
+        problem = null;
+        return File.ReadAllText(file);
+    }
+
     /// <summary>Throws <see cref="YamlLimitException"/> when <paramref name="text"/> breaks a limit; otherwise does nothing.</summary>
     public static void Check(string text)
     {

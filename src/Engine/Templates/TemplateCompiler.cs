@@ -92,7 +92,9 @@ internal sealed class TemplateCompiler
         var info = new FileInfo(file);
         var key = info.FullName;
         if (ParsedFiles.TryGetValue(key, out var hit) && hit.stamp == info.LastWriteTimeUtc && hit.length == info.Length) return hit.root;
-        var root = ParseText(File.ReadAllText(file), display);
+        var text = YamlGuard.ReadFile(file, out var tooLarge)
+            ?? throw new TemplateException(TemplateErrorKind.Syntax, display, null, null, 0, tooLarge!);
+        var root = ParseText(text, display);
         ParsedFiles[key] = (info.LastWriteTimeUtc, info.Length, root);
         return root;
     }

@@ -88,6 +88,24 @@ public sealed class YamlLimitTests
     }
 
     [Fact]
+    public void A_huge_content_file_is_refused_by_its_size_before_it_is_read()
+    {
+        var root = Directory.CreateTempSubdirectory("tk-huge-").FullName;
+        try
+        {
+            var file = Path.Combine(root, "Huge.yaml");
+            using (var f = File.Create(file)) f.SetLength(YamlGuard.MaxChars + 1);
+            var store = TinKnight.Engine.Resources.For(new EngineContext(new EngineOptions { ContentRoot = root }));
+
+            var e = Assert.Throws<TemplateException>(() => TemplateLoader.Load(store, "Huge"));
+            Assert.Contains("Huge.yaml: the file is 4,194,305 bytes; content files are limited to", e.Message);
+            var a = Assert.Throws<AnimationAssetException>(() => new AnimatorControllerLoader().Load(store, "Huge", file));
+            Assert.Contains("content files are limited to", a.Message);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
     public void Real_content_is_far_inside_the_limits()
     {
         var text = "name: x\nlist: [[[[1]]]]\nanchor: &a { k: [1, 2] }\nreuse: *a\nlabel: \"" + new string('z', 4000) + "\"\n";
