@@ -422,7 +422,7 @@ internal sealed class TemplateCompiler
                     foreach (var c in node.Comps)
                     {
                         var m = c.Schema.Find(fieldName);
-                        if (m == null) return;
+                        if (m == null) continue;
                         if (comp != null) throw Err(TemplateErrorKind.UnknownField, file, target, label, k, $"both {comp.Type.Name} and {c.Type.Name} have '{fieldName}'; write {comp.Type.Name}.{fieldName} or {c.Type.Name}.{fieldName}");
                         comp = c;
                         member = m;

@@ -26,7 +26,7 @@ public sealed class SwitchProbe : AbstractProbe
     public TextAsset? text;
     public SwitchProbe? template;
     public ProbeSettings settings = null!;
-    [SerializeField] private int secret = 0;
+    [SerializeField, TemplateField] private int secret = 0;
     private int hidden = 7;
     public int Volume { get; set; }
     private float loudness;
