@@ -196,7 +196,7 @@ internal sealed class TemplateCompiler
             if (fileRoot && (key == "params" || key == ContentKinds.Key && isFirst)) continue;
             Recover(() =>
             {
-                var v = scope.Substitute(raw, Fail(file, idx, key));
+                var v = key is "components" or "children" ? raw : scope.Substitute(raw, Fail(file, idx, key));
                 if (ApplyObjectKey(node, idx, key, v, file)) return;
                 switch (key)
                 {
@@ -285,7 +285,8 @@ internal sealed class TemplateCompiler
             if (key == "template") continue;
             Recover(() =>
             {
-                var v = key == "set" ? raw : outer.Substitute(raw, Fail(file, idx, key));
+                // Components and children substitute their own values, so an error names the field.
+                var v = key is "set" or "components" or "children" ? raw : outer.Substitute(raw, Fail(file, idx, key));
                 if (ApplyObjectKey(node, idx, key, v, file)) return;
                 switch (key)
                 {

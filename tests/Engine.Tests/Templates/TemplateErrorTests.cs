@@ -105,6 +105,16 @@ public class TemplateErrorTests : IDisposable
         { "scene template placed", "children:\n  - template: Scenes/Two", TemplateErrorKind.WrongValue, "template", "scene template" },
         { "missing template in a template field", Zone("{ spawn: Props/Nope }"), TemplateErrorKind.MissingTemplate, "SwitchProbe.spawn", "no template 'Props/Nope'" },
         { "template object without the component", Zone("{ template: Props/Plain }"), TemplateErrorKind.UnresolvedReference, "SwitchProbe.template", "the root of template 'Props/Plain' has no SwitchProbe" },
+        // Inputs that once loaded with a guessed meaning.
+        { "key in another case", Zone("{ Count: 3 }"), TemplateErrorKind.UnknownField, "SwitchProbe.Count", "did you mean 'count'" },
+        { "stored field behind a property", Zone("{ loudness: 0.5 }"), TemplateErrorKind.UnknownField, "SwitchProbe.loudness", "did you mean 'Loudness'" },
+        { "clamped size through its stored field", "components:\n  - RectTransform\n  - Text: { _fontSize: 9999 }", TemplateErrorKind.UnknownField, "Text._fontSize", "did you mean 'FontSize'" },
+        { "undeclared enum number", Zone("{ mode: 3 }"), TemplateErrorKind.WrongValue, "SwitchProbe.mode", "ProbeMode" },
+        { "flags by number", Zone("{ flags: 5 }"), TemplateErrorKind.WrongValue, "SwitchProbe.flags", "ProbeFlags" },
+        { "not a finite number", Zone("{ speed: .nan }"), TemplateErrorKind.WrongValue, "SwitchProbe.speed", "" },
+        { "two keys for one field", "children:\n  - { template: Props/Lamp, set: { count: 1, \"SwitchProbe.count\": 2 } }", TemplateErrorKind.DuplicateKey, "set[SwitchProbe.count]", "already sets SwitchProbe.count" },
+        { "reference through a shared name", "components:\n  - SwitchProbe: { other: \"@HelloZone/Spike\" }\nchildren:\n  - name: Spike\n  - name: Spike", TemplateErrorKind.AmbiguousReference, "SwitchProbe.other", "Spike" },
+        { "undeclared parameter", Zone("{ count: $width }"), TemplateErrorKind.UnknownParameter, "SwitchProbe.count", "no parameter 'width'" },
         { "missing asset", Zone("{ text: Texts/nope }"), TemplateErrorKind.MissingAsset, "SwitchProbe.text", "no TextAsset at resource path 'Texts/nope'" },
     };
 
