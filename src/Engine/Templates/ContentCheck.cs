@@ -29,9 +29,18 @@ public static class ContentCheck
             var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
             if (!rel.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) && !rel.EndsWith(".yml", StringComparison.OrdinalIgnoreCase)) continue;
             files++;
-            foreach (var message in CheckFile(store, rel, file)) faults.Add(new Fault(rel, message));
+            // In the order of the file, whatever order the checks found them in.
+            foreach (var message in CheckFile(store, rel, file).OrderBy(m => LineOf(m, rel))) faults.Add(new Fault(rel, message));
         }
         return new Result(files, faults);
+    }
+
+    private static int LineOf(string message, string rel)
+    {
+        var rest = message.AsSpan(Math.Min(rel.Length + 1, message.Length));
+        int n = 0, i = 0;
+        while (i < rest.Length && char.IsAsciiDigit(rest[i]) && i < 9) n = n * 10 + (rest[i++] - '0');
+        return i > 0 && message.StartsWith(rel + ":", StringComparison.Ordinal) ? n : 0;
     }
 
     private static IEnumerable<string> CheckFile(ResourceStore store, string rel, string file)
@@ -65,7 +74,11 @@ public static class ContentCheck
     {
         if (AnimationYaml.ParseRoot(text, rel) is not YamlDotNet.RepresentationModel.YamlMappingNode map) return ContentKind.Template;
         try { return ContentKinds.Declared(map) ?? ContentKind.Template; }
-        catch (InvalidDataException e) { throw new AnimationAssetException(rel, map.Children.First().Value.Start.Line, 0, "", e.Message); }
+        catch (InvalidDataException e)
+        {
+            var at = map.Children.First().Value.Start;
+            throw new AnimationAssetException(rel, (int)at.Line, (int)at.Column, ContentKinds.Key, e.Message);
+        }
     }
 
     private static IEnumerable<string> CheckSidecar(ResourceStore store, string rel, string file)
