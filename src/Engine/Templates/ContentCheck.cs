@@ -72,7 +72,11 @@ public static class ContentCheck
     /// <summary>The kind the file's first key declares; a template when it declares none.</summary>
     private static ContentKind DeclaredKind(string text, string rel)
     {
-        if (AnimationYaml.ParseRoot(text, rel) is not YamlDotNet.RepresentationModel.YamlMappingNode map) return ContentKind.Template;
+        YamlDotNet.RepresentationModel.YamlNode? parsed;
+        // A file that is not valid YAML declares nothing; the template compiler reports it in its own words.
+        try { parsed = AnimationYaml.ParseRoot(text, rel); }
+        catch (AnimationAssetException) { return ContentKind.Template; }
+        if (parsed is not YamlDotNet.RepresentationModel.YamlMappingNode map) return ContentKind.Template;
         try { return ContentKinds.Declared(map) ?? ContentKind.Template; }
         catch (InvalidDataException e)
         {

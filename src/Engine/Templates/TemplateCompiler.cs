@@ -133,7 +133,9 @@ internal sealed class TemplateCompiler
         catch (YamlException e) when (e.Message.Contains("Duplicate key", StringComparison.Ordinal) || e.InnerException is ArgumentException)
         {
             int line = e.Start.Line > 0 ? (int)e.Start.Line : parser.LastLine;
-            throw new TemplateException(TemplateErrorKind.DuplicateKey, display, null, null, line, "a key is written twice in one mapping; keep one", e);
+            var m = System.Text.RegularExpressions.Regex.Match(e.Message + " " + e.InnerException?.Message, @"Duplicate key:? *'?([^'\r\n]+?)'?(?:\.|\s|$)");
+            string? key = m.Success ? TemplateScalars.Clip(m.Groups[1].Value.Trim(), 60) : null;
+            throw new TemplateException(TemplateErrorKind.DuplicateKey, display, null, key, line, key != null ? $"'{key}' is written twice in one mapping; keep one" : "a key is written twice in one mapping; keep one", e);
         }
         catch (YamlException e)
         {

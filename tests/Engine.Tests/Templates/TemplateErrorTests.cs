@@ -114,6 +114,7 @@ public class TemplateErrorTests : IDisposable
         { "not a finite number", Zone("{ speed: .nan }"), TemplateErrorKind.WrongValue, "SwitchProbe.speed", "" },
         { "two keys for one field", "children:\n  - { template: Props/Lamp, set: { count: 1, \"SwitchProbe.count\": 2 } }", TemplateErrorKind.DuplicateKey, "set[SwitchProbe.count]", "already sets SwitchProbe.count" },
         { "reference through a shared name", "components:\n  - SwitchProbe: { other: \"@HelloZone/Spike\" }\nchildren:\n  - name: Spike\n  - name: Spike", TemplateErrorKind.AmbiguousReference, "SwitchProbe.other", "Spike" },
+        { "undeclared enum number as an argument", Events("{ target: \"@Door\", call: SwitchProbe.SetMode, arg: 3 }"), TemplateErrorKind.WrongArgument, "SwitchProbe.m_voidEvent[0].arg", "ProbeMode" },
         { "undeclared parameter", Zone("{ count: $width }"), TemplateErrorKind.UnknownParameter, "SwitchProbe.count", "no parameter 'width'" },
         { "missing asset", Zone("{ text: Texts/nope }"), TemplateErrorKind.MissingAsset, "SwitchProbe.text", "no TextAsset at resource path 'Texts/nope'" },
     };
@@ -133,6 +134,28 @@ public class TemplateErrorTests : IDisposable
         Assert.Contains(detail, e.Message);
         Assert.StartsWith($"Level/Level_Bad.yaml:{e.Line}: {e.ObjectPath}: {field}: ", e.Message);
         Assert.InRange(e.Line, 5, 12); // inside the HelloZone block
+    }
+
+    [Fact]
+    public void A_key_written_twice_is_named_with_its_line()
+    {
+        var e = Assert.Throws<TemplateException>(() => TemplateLoader.Parse(Level(Zone("{ count: 1,\n      count: 2 }")), "Level/Level_Bad"));
+        Assert.Equal(TemplateErrorKind.DuplicateKey, e.Kind);
+        Assert.Equal("count", e.Field);
+        Assert.Equal(9, e.Line); // the second one
+        Assert.StartsWith("Level/Level_Bad.yaml:9: count: 'count' is written twice", e.Message);
+    }
+
+    [Theory]
+    [InlineData("kind: AnimatorController\nlayers: []\n", "the file is an animator controller")]
+    [InlineData("kind: Level\nname: A\n", "unknown kind 'Level'")]
+    public void A_file_that_declares_another_kind_is_not_a_template(string yaml, string detail)
+    {
+        var e = Assert.Throws<TemplateException>(() => TemplateLoader.Parse(yaml, "Level/Other"));
+        Assert.Equal(TemplateErrorKind.WrongKind, e.Kind);
+        Assert.Equal("kind", e.Field);
+        Assert.Equal(1, e.Line);
+        Assert.Contains(detail, e.Message);
     }
 
     [Fact]
