@@ -44,6 +44,8 @@ public sealed class ContentCheckTests : IDisposable
             """);
         Write("Level/Sign.yaml", "name: Sign\ncomponents:\n  - RectTransform\n  - Text: { _fontSize: 9999 }\n");
         Write("Character/Walk.yaml", "kind: AnimationClp\nloop: true\n");
+        Write("Character/Plain.yaml", "name: Plain\n");
+        Write("Level/Figure.yaml", "name: Figure\ncomponents:\n  - Animator: { Controller: Character/Plain }\n");
         Write("Level/Fine.yaml", "name: Fine\ncomponents:\n  - BoxCollider2D: { Size: [1, 2] }\n");
 
         var output = new StringWriter();
@@ -54,10 +56,11 @@ public sealed class ContentCheckTests : IDisposable
             "Character/Walk.yaml:1:7: kind: unknown kind 'AnimationClp' (kinds: Template, AnimatorController, AnimationClip)",
             "Level/Crate.yaml:3: Crate: Rigidbody2D.mass: Rigidbody2D has no field 'mass' (did you mean 'Mass'?)",
             "Level/Crate.yaml:4: Crate: BoxCollider2D.Size: expected a list of 2 numbers [x, y]",
+            "Level/Figure.yaml:3: Figure: Animator.Controller: the AnimatorController at resource path 'Character/Plain' does not load: Character/Plain.yaml:1:1: the file does not say what it is: write 'kind: AnimatorController' as its first key",
             "Level/Sign.yaml:4: Sign: Text._fontSize: Text has no field '_fontSize' (did you mean 'FontSize'?)",
             "Level/Spikes.yaml:3: Spikes: Rigidbody2D.BodyType: 7 is not a value of RigidbodyType2D (Dynamic = 0, Kinematic = 1, Static = 2)",
             "Level/Spikes.yaml:9: Spikes/Aim: SliderJoint2D.ConnectedBody: two objects under 'Spikes' are named 'Spike'; give them different names so 'Spike' means one object",
-            $"6 fault(s) in 4 of 5 files under {_dir.FullName}",
+            $"7 fault(s) in 5 of 7 files under {_dir.FullName}",
         }, lines);
     }
 }

@@ -73,7 +73,10 @@ internal sealed class TemplateValues
             if (TemplateCompiler.IsNull(v)) return ValuePlan.Const.Null;
             var path = TemplateScalars.Text(v, s.Err);
             var asset = store.Load(t, path);
-            return asset != null ? new ValuePlan.Const(asset) : throw s.Err(TemplateErrorKind.MissingAsset, v, $"no {t.Name} at resource path '{path}'");
+            if (asset != null) return new ValuePlan.Const(asset);
+            throw s.Err(TemplateErrorKind.MissingAsset, v, store.FailureOf(t, path) is { } why
+                ? $"the {t.Name} at resource path '{path}' does not load: {why}"
+                : $"no {t.Name} at resource path '{path}'");
         }
         if (!t.IsAbstract && !t.IsInterface && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null) && t != typeof(object) && !typeof(EngineObject).IsAssignableFrom(t))
             return CompositeValue(v, t, s);
