@@ -1,6 +1,11 @@
 namespace TinKnight.Window.Tests;
 
+// Checking broken content logs load errors, which tests that watch the process log would see.
+[CollectionDefinition(nameof(ContentCheckTests), DisableParallelization = true)]
+public sealed class ContentCheckCollection { }
+
 /// <summary>The content check passes on the shipped content and lists every fault of a broken folder, several per file.</summary>
+[Collection(nameof(ContentCheckTests))]
 public sealed class ContentCheckTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("tk-content-check");
