@@ -214,8 +214,8 @@ internal sealed class TemplateCompiler
         return idx;
     }
 
-    private static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "params" };
-    private static readonly string[] PlacementKeys = { "template", "name", "tag", "layer", "active", "position", "rotation", "scale", "set", "components", "children" };
+    internal static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "params" };
+    internal static readonly string[] PlacementKeys = { "template", "name", "tag", "layer", "active", "position", "rotation", "scale", "set", "components", "children" };
 
     /// <summary>The keys an object and a placement share; true when handled.</summary>
     private bool ApplyObjectKey(BNode node, int idx, string key, YamlNode v, string file)

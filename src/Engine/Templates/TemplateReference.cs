@@ -42,6 +42,9 @@ public static class TemplateReference
     /// <summary>The whole reference as Markdown, for the components of <paramref name="assemblies"/>.</summary>
     public static string Generate(params Assembly[] assemblies)
     {
+        // Asset types (sprites, sounds...) are the ones a store can load; an argument of another class cannot be stored.
+        var store = Resources.For(new EngineContext(new EngineOptions { Headless = true }));
+        Func<Type, bool> isAsset = store.CanLoad;
         var sb = new StringBuilder();
         sb.Append("""
             # Template reference
@@ -68,6 +71,10 @@ public static class TemplateReference
             .OrderBy(t => t.Name, StringComparer.Ordinal).ThenBy(t => t.FullName, StringComparer.Ordinal).ToList();
         var nested = new SortedDictionary<string, Type>(StringComparer.Ordinal);
 
+        sb.Append("\n## Keys\n\n");
+        sb.Append($"An object: {string.Join(", ", TemplateCompiler.ObjectKeys.Select(k => $"`{k}`"))} (`params` only on a file's root); a scene template lists its root objects under `roots`; `{ContentKinds.Key}` may only be a file's first key.\n");
+        sb.Append($"A placement (`template:`): {string.Join(", ", TemplateCompiler.PlacementKeys.Select(k => $"`{k}`"))}.\n");
+        sb.Append("An event-list entry: `target`, `call`, `arg`, `dynamic`. A parameter (under `params:`): `type` (float, int, bool, string), `default`.\n");
         sb.Append("\n## Components\n\n");
         sb.Append("Keys are written exactly as listed. `Enabled` (default true) switches any component off. ");
         sb.Append("Operations are what an event-list entry may `call:` (`{ target: \"@Door\", call: Door.Open }`); ");
@@ -82,12 +89,12 @@ public static class TemplateReference
             notes.RemoveAll(string.IsNullOrEmpty);
             if (notes.Count > 0) sb.Append(char.ToUpperInvariant(notes[0][0]) + string.Join("; ", notes)[1..]).Append(".\n\n");
             WriteKeys(sb, t, nested, skipEnabled: true);
-            var ops = Operations(t);
+            var ops = Operations(t, isAsset);
             sb.Append(ops.Count == 0 ? "\nOperations: none.\n" : $"\nOperations: {string.Join(", ", ops)}.\n");
         }
 
         sb.Append("\n### GameObject\n\nOperations on the object itself, written `call: GameObject.Name`: ");
-        sb.Append(string.Join(", ", Operations(typeof(GameObject)))).Append(".\n");
+        sb.Append(string.Join(", ", Operations(typeof(GameObject), isAsset))).Append(".\n");
 
         if (nested.Count > 0)
         {
@@ -153,6 +160,7 @@ public static class TemplateReference
         Enum e => e.GetType().IsDefined(typeof(FlagsAttribute)) && Convert.ToInt64(e, CultureInfo.InvariantCulture) == 0 ? "[]" : e.ToString(),
         Vector2 p => $"[{Num(p.X)}, {Num(p.Y)}]",
         Vector3 p => $"[{Num(p.X)}, {Num(p.Y)}, {Num(p.Z)}]",
+        EventListBase => "empty",
         Color c => $"`#{Byte(c.R)}{Byte(c.G)}{Byte(c.B)}{Byte(c.A)}`",
         LayerMask mask => mask.Value == 0 ? "Nothing" : mask.Value == -1 ? "Everything" : Convert.ToString(mask.Value, CultureInfo.InvariantCulture)!,
         ICollection list => list.Count == 0 ? "[]" : $"{list.Count} entries",
@@ -185,8 +193,8 @@ public static class TemplateReference
         if (t == typeof(LayerMask)) return "layer names";
         if (t == typeof(Prefab)) return "template path";
         if (t == typeof(GameObject)) return "object reference or template path";
-        if (typeof(Transform).IsAssignableFrom(t)) return $"reference to a {Name(t)}";
-        if (typeof(Component).IsAssignableFrom(t)) return $"reference to a {Name(t)} or template path";
+        if (typeof(Transform).IsAssignableFrom(t)) return $"{Name(t)} reference";
+        if (typeof(Component).IsAssignableFrom(t)) return $"{Name(t)} reference or template path";
         if (typeof(EventListBase).IsAssignableFrom(t)) return "event list";
         if (t.IsArray) return $"list of {Describe(t.GetElementType()!, nested)}";
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return $"list of {Describe(t.GetGenericArguments()[0], nested)}";
@@ -201,7 +209,7 @@ public static class TemplateReference
     private static string Name(Type t) => t.IsNested ? $"{t.DeclaringType!.Name}.{t.Name}" : t.Name;
 
     /// <summary>"Open()", "SetSpeed(float)": public operations an entry may store, with at most one argument of a storable type.</summary>
-    private static List<string> Operations(Type t)
+    private static List<string> Operations(Type t, Func<Type, bool> isAsset)
     {
         var ops = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var m in t.GetMethods(BindingFlags.Public | BindingFlags.Instance))
@@ -212,16 +220,16 @@ public static class TemplateReference
             if (t != typeof(GameObject) && owner != null && !typeof(Component).IsAssignableFrom(owner)) continue;
             var ps = m.GetParameters();
             if (ps.Length > 1 || ps.Any(p => p.ParameterType.IsByRef)) continue;
-            if (ps.Length == 1 && !Storable(ps[0].ParameterType)) continue;
+            if (ps.Length == 1 && !Storable(ps[0].ParameterType, isAsset)) continue;
             ops.Add(ps.Length == 0 ? $"`{m.Name}()`" : $"`{m.Name}({ArgName(ps[0].ParameterType)})`");
         }
         return ops.ToList();
     }
 
-    private static bool Storable(Type p)
+    private static bool Storable(Type p, Func<Type, bool> isAsset)
         => p == typeof(bool) || p == typeof(int) || p == typeof(float) || p == typeof(string) || p.IsEnum
            || p == typeof(GameObject) || p == typeof(Prefab) || typeof(Component).IsAssignableFrom(p)
-           || p.IsClass && !typeof(Delegate).IsAssignableFrom(p) && !typeof(IEnumerable).IsAssignableFrom(p) && p != typeof(object) && p.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
+           || !p.IsValueType && isAsset(p);
 
     private static string ArgName(Type p) => p == typeof(bool) ? "bool" : p == typeof(int) ? "int" : p == typeof(float) ? "float" : p == typeof(string) ? "string" : Name(p);
 }
