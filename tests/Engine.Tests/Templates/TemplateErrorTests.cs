@@ -115,6 +115,8 @@ public class TemplateErrorTests : IDisposable
         { "two keys for one field", "children:\n  - { template: Props/Lamp, set: { count: 1, \"SwitchProbe.count\": 2 } }", TemplateErrorKind.DuplicateKey, "set[SwitchProbe.count]", "already sets SwitchProbe.count" },
         { "reference through a shared name", "components:\n  - SwitchProbe: { other: \"@HelloZone/Spike\" }\nchildren:\n  - name: Spike\n  - name: Spike", TemplateErrorKind.AmbiguousReference, "SwitchProbe.other", "Spike" },
         { "undeclared enum number as an argument", Events("{ target: \"@Door\", call: SwitchProbe.SetMode, arg: 3 }"), TemplateErrorKind.WrongArgument, "SwitchProbe.m_voidEvent[0].arg", "ProbeMode" },
+        { "outside a declared range", Zone("{ share: 1.5 }"), TemplateErrorKind.OutOfRange, "SwitchProbe.share", "share takes 0 to 1" },
+        { "not above a declared minimum", Zone("{ weight: 0 }"), TemplateErrorKind.OutOfRange, "SwitchProbe.weight", "weight takes above 0" },
         { "undeclared parameter", Zone("{ count: $width }"), TemplateErrorKind.UnknownParameter, "SwitchProbe.count", "no parameter 'width'" },
         { "missing asset", Zone("{ text: Texts/nope }"), TemplateErrorKind.MissingAsset, "SwitchProbe.text", "no TextAsset at resource path 'Texts/nope'" },
     };

@@ -5,6 +5,8 @@ public sealed class SwitchProbe : AbstractProbe
 {
     public int count;
     public float speed = 1f;
+    [Range(0, 1)] public float share;
+    [Min(0, Exclusive = true)] public float weight = 1;
     public bool flag;
     public string label = null!;
     public ProbeMode mode;
