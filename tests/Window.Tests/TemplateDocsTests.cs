@@ -30,4 +30,22 @@ public sealed class TemplateDocsTests
         Assert.Contains("`Play()`", docs);                                   // AudioSource
         foreach (var kind in Enum.GetValues<TemplateErrorKind>()) Assert.Contains($"| {kind} |", docs);
     }
+
+    // Keys are case-sensitive, so a field and a property that differ only in case would be two spellings of one setting.
+    [Fact]
+    public void No_component_has_two_keys_that_differ_only_in_case()
+    {
+        var clashes = new List<string>();
+        string section = "";
+        var seen = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var line in Program.TemplateDocs().Split('\n'))
+        {
+            if (line.StartsWith("### ", StringComparison.Ordinal)) { section = line[4..]; seen.Clear(); continue; }
+            if (!line.StartsWith("| `", StringComparison.Ordinal)) continue;
+            var key = line.Split('`')[1];
+            if (seen.TryGetValue(key, out var other)) clashes.Add($"{section}: {other} / {key}");
+            else seen[key] = key;
+        }
+        Assert.Empty(clashes);
+    }
 }
