@@ -18,6 +18,8 @@ public static class Program
             return 2;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cl.CheckContent) return CheckContent(cl.CheckContentPath, Console.Out);
+        if (cl.WriteTemplateDocs) return WriteTemplateDocs(cl.TemplateDocsPath, Console.Out);
 
         try
         {
@@ -51,6 +53,38 @@ public static class Program
         AudioSystem.Install(ctx);
         RenderSystem.Install(ctx, new NullRenderBackend(ReferenceWidth, ReferenceHeight));
         return ctx;
+    }
+
+    /// <summary>Checks all content under <paramref name="path"/> (default: the game's), printing every fault; 0 when clean, 1 otherwise.</summary>
+    public static int CheckContent(string? path, TextWriter output)
+    {
+        GameLayers.Register(); // templates name the game's layers
+        ComponentRegistry.AddAssembly(typeof(GameLayers).Assembly);
+        var root = path ?? new EngineOptions().ContentRoot;
+        var result = ContentCheck.Run(root);
+        foreach (var fault in result.Faults) output.WriteLine(fault.Message);
+        output.WriteLine(result.Clean
+            ? $"Content is clean: {result.FilesChecked} files checked under {root}"
+            : $"{result.Faults.Count} fault(s) in {result.Faults.Select(f => f.File).Distinct().Count()} of {result.FilesChecked} files under {root}");
+        return result.Clean ? 0 : 1;
+    }
+
+    /// <summary>The template reference for the engine's and the game's components.</summary>
+    public static string TemplateDocs() => TemplateReference.Generate(typeof(Component).Assembly, typeof(GameLayers).Assembly);
+
+    /// <summary>Writes <see cref="TemplateDocs"/> to <paramref name="path"/> (default: docs/TEMPLATES.md under the current folder).</summary>
+    public static int WriteTemplateDocs(string? path, TextWriter output)
+    {
+        var file = Path.GetFullPath(path ?? TemplateReference.DocsPath);
+        var folder = Path.GetDirectoryName(file)!;
+        if (!Directory.Exists(folder))
+        {
+            output.WriteLine($"TinKnight: no folder {folder}; run from the repository root or name the file");
+            return 1;
+        }
+        File.WriteAllText(file, TemplateDocs());
+        output.WriteLine($"Wrote {file}");
+        return 0;
     }
 
     /// <summary>Starts the developer scene named on the command line, or the game.</summary>

@@ -8,14 +8,14 @@ namespace TinKnight.Engine;
 public sealed class TemplateException : Exception
 {
     public TemplateException(TemplateErrorKind kind, string file, string? objectPath, string? field, int line, string detail, Exception? inner = null)
-        : base(Compose(file, Bounded(objectPath), Bounded(field), line, MessageText.Bound(detail)), inner)
+        : base(Compose(file, objectPath, field, line, detail), inner)
     {
         Kind = kind;
         File = file;
-        ObjectPath = Bounded(objectPath);
-        Field = Bounded(field);
+        ObjectPath = objectPath;
+        Field = field;
         Line = line;
-        Detail = MessageText.Bound(detail);
+        Detail = detail;
     }
 
     public TemplateErrorKind Kind { get; }
@@ -29,14 +29,12 @@ public sealed class TemplateException : Exception
     public int Line { get; }
     public string Detail { get; }
 
-    // Names come from the file and can be as long as any value in it.
-    private static string? Bounded(string? s) => s is null ? null : MessageText.Bound(s);
-
+    // Every part is clipped: a message quotes what the file says, and a file may say a lot.
     private static string Compose(string file, string? objectPath, string? field, int line, string detail)
     {
-        var s = line > 0 ? $"{file}:{line}: " : $"{file}: ";
-        if (!string.IsNullOrEmpty(objectPath)) s += objectPath + ": ";
-        if (!string.IsNullOrEmpty(field)) s += field + ": ";
-        return s + detail;
+        var s = line > 0 ? $"{TemplateScalars.Clip(file, 300)}:{line}: " : $"{TemplateScalars.Clip(file, 300)}: ";
+        if (!string.IsNullOrEmpty(objectPath)) s += TemplateScalars.Clip(objectPath, 300) + ": ";
+        if (!string.IsNullOrEmpty(field)) s += TemplateScalars.Clip(field, 200) + ": ";
+        return s + TemplateScalars.Clip(detail, 2000);
     }
 }
