@@ -29,6 +29,7 @@ public static class BinaryMutator
             names.Add(name);
         }
         if (format == "png" && r.Next(2) == 0) { FixPngCrcs(d); names.Add("CRCs fixed"); }
+        if (format == "ogg" && r.Next(4) > 0) { FixOggCrcs(d); names.Add("page CRCs fixed"); }
         return (d, string.Join(" + ", names));
     }
 
@@ -191,6 +192,34 @@ public static class BinaryMutator
             }
         }
     }
+
+    // Ogg pages carry a CRC of their own (CRC-32, polynomial 04C11DB7, not reflected, over the page with
+    // the CRC field zeroed); damage that keeps it right reaches the Vorbis decoder.
+    private static void FixOggCrcs(byte[] d)
+    {
+        int p = 0;
+        while (p + 27 <= d.Length && d[p] == 'O' && d[p + 1] == 'g' && d[p + 2] == 'g' && d[p + 3] == 'S')
+        {
+            int segments = d[p + 26];
+            if (p + 27 + segments > d.Length) return;
+            int body = 0;
+            for (int i = 0; i < segments; i++) body += d[p + 27 + i];
+            int end = p + 27 + segments + body;
+            if (end > d.Length) return;
+            d.AsSpan(p + 22, 4).Clear();
+            uint crc = 0;
+            foreach (var b in d.AsSpan(p, end - p)) crc = (crc << 8) ^ OggTable[((crc >> 24) ^ b) & 0xFF];
+            BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(p + 22), crc);
+            p = end;
+        }
+    }
+
+    private static readonly uint[] OggTable = Enumerable.Range(0, 256).Select(n =>
+    {
+        uint c = (uint)n << 24;
+        for (int k = 0; k < 8; k++) c = (c & 0x80000000) != 0 ? (c << 1) ^ 0x04C11DB7u : c << 1;
+        return c;
+    }).ToArray();
 
     private static readonly uint[] CrcTable = Enumerable.Range(0, 256).Select(n =>
     {

@@ -98,6 +98,7 @@ public static class FuzzRunner
     public static List<Outcome> RunIsolated(string[] workerArgs, int seed, int from, int count, Action<Outcome>? progress = null)
     {
         var results = new List<Outcome>(count);
+        var retried = new HashSet<int>();
         int next = from, end = from + count;
         while (next < end)
         {
@@ -119,7 +120,9 @@ public static class FuzzRunner
                 {
                     KillTree(child);
                     int at = started ?? next;
-                    var o = new Outcome(at, Verdict.Hang, about.Target, about.Mutation, ready ? $"no result after {HangLimit.TotalSeconds:0.#} s" : "the worker did not start");
+                    // A busy machine can stall one run; a mutant counts as a hang when it overruns twice.
+                    if (ready && retried.Add(at)) { next = at; break; }
+                    var o = new Outcome(at, Verdict.Hang, about.Target, about.Mutation, ready ? $"no result after {HangLimit.TotalSeconds:0.#} s (twice)" : "the worker did not start");
                     results.Add(o); progress?.Invoke(o);
                     next = at + 1;
                     break;
@@ -164,6 +167,8 @@ public static class FuzzRunner
     {
         var output = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true };
         target.Prepare();
+        // Once before the clock starts, so compiling the engine's code paths is not counted against a mutant.
+        if (count > 0) SafeTry(target, seed, from);
         target.Starting = (file, mutation) => output.WriteLine($"about {Esc(file)}\t{Esc(mutation)}");
         output.WriteLine("ready");
         for (int i = from; i < from + count; i++)

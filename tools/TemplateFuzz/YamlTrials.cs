@@ -130,7 +130,8 @@ public static class YamlTrials
             {
                 var w = new StringWriter();
                 new YamlStream(new YamlDocument(clip)).Save(w, assignAnchors: false);
-                yield return ($"{c}#clip{n++}", w.ToString());
+                // A clip file says what it is in its first key; inline clips need not.
+                yield return ($"{c}#clip{n++}", "kind: AnimationClip\n" + w.ToString());
             }
         }
     }

@@ -81,6 +81,48 @@ public class WavReaderTests
     }
 
     [Fact]
+    public void DamageInsideAudioPagesWithRightChecksumsFailsNamingTheFile()
+    {
+        var good = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Media", "Fixtures", "tone.ogg"));
+        int refused = 0;
+        // Garbled audio packets whose pages still check out: the decoder itself finds the damage.
+        for (int at = 200; at < good.Length - 8; at += 97)
+        {
+            var bytes = (byte[])good.Clone();
+            bytes[at] ^= 0xA5;
+            bytes[at + 1] ^= 0x3C;
+            FixOggPageChecksums(bytes);
+            try { OggReader.Read("Sound/tone", bytes); }
+            catch (InvalidDataException e)
+            {
+                Assert.StartsWith("Sound/tone: ", e.Message);
+                refused++;
+            }
+        }
+        Assert.True(refused > 0, "no damage reached the decoder");
+    }
+
+    // CRC-32 (polynomial 04C11DB7, not reflected) of each page with its checksum field zeroed.
+    private static void FixOggPageChecksums(byte[] d)
+    {
+        for (int p = 0; p + 27 <= d.Length && d[p] == 'O' && d[p + 1] == 'g' && d[p + 2] == 'g' && d[p + 3] == 'S';)
+        {
+            int segments = d[p + 26], body = 0;
+            for (int i = 0; i < segments; i++) body += d[p + 27 + i];
+            int end = p + 27 + segments + body;
+            d.AsSpan(p + 22, 4).Clear();
+            uint crc = 0;
+            foreach (var b in d.AsSpan(p, end - p))
+            {
+                crc ^= (uint)b << 24;
+                for (int k = 0; k < 8; k++) crc = (crc & 0x80000000) != 0 ? (crc << 1) ^ 0x04C11DB7u : crc << 1;
+            }
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(p + 22), crc);
+            p = end;
+        }
+    }
+
+    [Fact]
     public void ClipsLoadByResourcePathAndAMissingOneIsNull()
     {
         var root = Path.Combine(Path.GetTempPath(), "tinknight-tests", Guid.NewGuid().ToString("N"));

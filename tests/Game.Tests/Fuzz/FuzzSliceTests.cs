@@ -12,10 +12,14 @@ public sealed class FuzzSliceTests
 {
     private const int Seed = 20261224;
 
+    // Wider than the tools' 2 s: test runs share the machine with other test assemblies. A real hang
+    // (an alias bomb takes over a minute) is still caught.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
+
     [Fact]
     public void Five_hundred_damaged_templates_and_data_files_fail_only_with_their_formats_errors()
     {
-        var results = FuzzRunner.RunInProcess(new TemplateTarget(), Seed, 0, 500);
+        var results = FuzzRunner.RunInProcess(new TemplateTarget(), Seed, 0, 500, Limit);
         AssertClean("templates", results);
     }
 
@@ -29,7 +33,7 @@ public sealed class FuzzSliceTests
     [InlineData("sidecar")]
     public void A_hundred_damaged_assets_of_each_kind_fail_only_with_their_formats_errors(string kind)
     {
-        var results = FuzzRunner.RunInProcess(new AssetTarget(kind), Seed, 0, 100);
+        var results = FuzzRunner.RunInProcess(new AssetTarget(kind), Seed, 0, 100, Limit);
         AssertClean(kind, results);
     }
 
@@ -37,7 +41,9 @@ public sealed class FuzzSliceTests
     {
         var bad = results.Where(r => r.Verdict is Verdict.Fault or Verdict.Hang or Verdict.Crash).ToList();
         Assert.True(bad.Count == 0, FuzzRunner.Report(what, results, max: 20));
-        // A slice where nothing is refused would not be exercising the checks at all.
+        // A slice where nothing is refused would not be exercising the checks at all, and one where nothing
+        // loads would mean the seed files themselves are refused.
         Assert.Contains(results, r => r.Verdict == Verdict.Refused);
+        Assert.Contains(results, r => r.Verdict == Verdict.Ok);
     }
 }
