@@ -8,7 +8,7 @@ namespace TinKnight.Engine;
 /// info lines, which is how the game turns logging off in release builds; warnings and errors still
 /// reach the log file, because a player's bug report needs them. The file is bounded: lines are cut
 /// at <see cref="MaxFileLineChars"/>, and at <see cref="RotateBytes"/> it moves to "&lt;name&gt;.1"
-/// (one older file is kept). Values registered with <see cref="AddSecret"/> are masked everywhere.
+/// (one older file is kept).
 /// Global by design: every layer logs, including worker threads, and there is only one console
 /// and one log file per process.
 /// </summary>
@@ -20,15 +20,12 @@ public static class Log
     /// <summary>Longest line written to the log file; longer ones are cut (a stack trace fits easily).</summary>
     public const int MaxFileLineChars = 16 * 1024;
 
-    private const string SecretMask = "***";
-
     private static readonly object Gate = new();
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     private static volatile bool s_enabled = true;
     private static volatile bool s_consoleEnabled = true;
     private static Action<LogLevel, string>[] s_sinks = [];
-    private static string[] s_secrets = [];
     private static StreamWriter? s_file;
     private static string? s_filePath;
     private static long s_fileBytes;
@@ -113,28 +110,6 @@ public static class Log
         return true;
     }
 
-    /// <summary>
-    /// Masks <paramref name="secret"/> (a key, a password, a token) as "***" in every line from now on,
-    /// on the console, in the file and in sinks. Values shorter than 4 characters are ignored: masking
-    /// them would garble ordinary text without protecting anything.
-    /// </summary>
-    public static void AddSecret(string? secret)
-    {
-        if (string.IsNullOrEmpty(secret) || secret.Length < 4)
-        {
-            return;
-        }
-
-        lock (Gate)
-        {
-            if (Array.IndexOf(s_secrets, secret) < 0)
-            {
-                // Longest first, so a secret that contains another is masked whole.
-                s_secrets = [.. s_secrets.Append(secret).OrderByDescending(x => x.Length)];
-            }
-        }
-    }
-
     /// <summary>Closes the log file, if one is open. Console and sinks go on.</summary>
     public static void Close()
     {
@@ -189,7 +164,6 @@ public static class Log
         message ??= string.Empty;
         lock (Gate)
         {
-            message = Mask(message);
             if (s_file is not null)
             {
                 WriteFileLocked(level, message);
@@ -230,19 +204,6 @@ public static class Log
         {
             // A closed console (detached terminal, broken pipe) is not worth stopping the game for.
         }
-    }
-
-    private static string Mask(string message)
-    {
-        foreach (string secret in s_secrets)
-        {
-            if (message.Contains(secret, StringComparison.Ordinal))
-            {
-                message = message.Replace(secret, SecretMask, StringComparison.Ordinal);
-            }
-        }
-
-        return message;
     }
 
     private static void WriteFileLocked(LogLevel level, string message)

@@ -49,24 +49,15 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void Secrets_are_masked_and_huge_lines_cut_in_the_file()
+    public void Huge_lines_are_cut_in_the_file()
     {
         string file = _dir.File("tinknight.log");
         Assert.True(Log.OpenFile(file));
-        var captured = new List<string>();
-        using var capture = Log.Capture((_, text) => captured.Add(text));
-        string secret = "k3y-" + _tag;
-        Log.AddSecret(secret);
         Log.ConsoleEnabled = false;
-        Log.Error($"{_tag} signing with {secret} failed");
         Log.Warning(_tag + " huge " + new string('x', Log.MaxFileLineChars * 4));
         Log.ConsoleEnabled = true;
 
-        string written = ReadShared(file);
-        Assert.DoesNotContain(secret, written);
-        Assert.Contains($"{_tag} signing with *** failed", written);
-        Assert.DoesNotContain(captured, t => t.Contains(secret));
-        var huge = written.Split('\n').Single(l => l.Contains(_tag + " huge"));
+        var huge = ReadShared(file).Split('\n').Single(l => l.Contains(_tag + " huge"));
         Assert.InRange(huge.Length, Log.MaxFileLineChars, Log.MaxFileLineChars + 100);
         Assert.Contains("cut", huge);
     }
