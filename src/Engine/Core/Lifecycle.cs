@@ -111,6 +111,29 @@ internal sealed class Lifecycle
         list.EndVisit();
     }
 
+    // ---- application call-backs ----
+
+    /// <summary>
+    /// Calls <paramref name="call"/> on every enabled component of an active object: keep-alive scene first,
+    /// then the active scene, roots in order, each object before its children. The objects are collected
+    /// first, so a call-back may create or destroy objects.
+    /// </summary>
+    public void Broadcast(Action<Component> call, string what)
+    {
+        var targets = new List<Component>();
+        foreach (var scene in new[] { _ctx.Scenes.KeepAliveScene, _ctx.Scenes.ActiveScene })
+            foreach (var root in scene.RootObjects) Collect(root, targets);
+        foreach (var c in targets)
+            if (c.running && !c.IsDestroyed) Guard(c, what, call);
+    }
+
+    private static void Collect(GameObject go, List<Component> into)
+    {
+        if (go.IsDestroyed || !go.activeSelf) return;
+        foreach (var c in go.components) if (c.running) into.Add(c);
+        foreach (var child in go.Transform.children) Collect(child.GameObject, into);
+    }
+
     // ---- destruction ----
 
     public void DestroyObjectNow(GameObject go)

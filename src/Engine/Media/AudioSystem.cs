@@ -41,8 +41,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         return sys;
     }
 
-    /// <summary>The context's mixer; a silent one is installed on first use, so sound never needs a device.</summary>
-    public static AudioSystem Of(EngineContext ctx) => ctx.Services.Get<AudioSystem>() ?? Install(ctx);
+    /// <summary>The context's mixer; a silent one is installed with the engine, so sound never needs a device.</summary>
+    public static AudioSystem Of(EngineContext ctx) => ctx.Services.Require<AudioSystem>();
 
     public IAudioBackend Backend { get; }
     public AudioMixerGroup Music { get; }

@@ -56,6 +56,49 @@ public class LifecycleTests
         Assert.Empty(trace);
     }
 
+    public enum AfterScheduling { HideObject, HideParent, DisableComponent, Cancel, DestroyComponent }
+
+    [Theory]
+    // What the owner does right after scheduling a call in 0.5 s, and whether the call still runs.
+    [InlineData(AfterScheduling.HideObject, true)]
+    [InlineData(AfterScheduling.HideParent, true)]
+    [InlineData(AfterScheduling.DisableComponent, true)]
+    [InlineData(AfterScheduling.Cancel, false)]
+    [InlineData(AfterScheduling.DestroyComponent, false)]
+    public void DelayedCallsRunWhileTheirObjectIsInactiveAndDieOnlyWithCancelOrDestruction(AfterScheduling what, bool runs)
+    {
+        var (ctx, trace, c) = Make();
+        var parent = new GameObject("parent", null, ctx);
+        c.Transform.SetParent(parent.Transform, false);
+        ctx.RunFrames(2);
+        c.Invoke(nameof(TraceComponent.Delayed), 0.5f);
+        switch (what)
+        {
+            case AfterScheduling.HideObject: c.GameObject.SetActive(false); break;
+            case AfterScheduling.HideParent: parent.SetActive(false); break;
+            case AfterScheduling.DisableComponent: c.Enabled = false; break;
+            case AfterScheduling.Cancel: c.CancelInvoke(nameof(TraceComponent.Delayed)); break;
+            case AfterScheduling.DestroyComponent: EngineObject.Destroy(c); break;
+        }
+        trace.Clear();
+        ctx.RunFor(1);
+        Assert.Equal(runs ? 1 : 0, trace.Count(s => s == "c.Invoke"));
+        Assert.False(c.IsInvoking());
+    }
+
+    [Fact]
+    public void ARepeatingDelayedCallKeepsItsRhythmWhileItsObjectIsInactive()
+    {
+        var (ctx, trace, c) = Make();
+        ctx.RunFrames(1);
+        c.InvokeRepeating(nameof(TraceComponent.Delayed), 0.1f, 0.2f);
+        c.GameObject.SetActive(false);
+        trace.Clear();
+        ctx.RunFor(1); // due at 0.1, 0.3, 0.5, 0.7, 0.9 after scheduling
+        Assert.Equal(5, trace.Count(s => s == "c.Invoke"));
+        Assert.True(c.IsInvoking());
+    }
+
     [Fact]
     public void DeactivationStopsRoutinesAndDisablesUntilReactivated()
     {
