@@ -139,7 +139,11 @@ public sealed class EngineContext
     /// <summary>The name of an installed system: its table name, else its type name.</summary>
     public string NameOf(IFrameSystem system) => _systemNames.TryGetValue(system, out var n) ? n : system.GetType().Name;
 
-    internal void NameSystem(IFrameSystem system, string name) => _systemNames[system] = name;
+    internal void NameSystem(IFrameSystem system, string name)
+    {
+        _systemNames[system] = name;
+        RebuildPhases();
+    }
 
     /// <summary>When set, each system's phase call is reported as "name.Phase" before it runs (frame-order tests, profiling).</summary>
     public Action<string>? FrameTrace { get; set; }
@@ -364,6 +368,9 @@ public sealed class EngineOptions
 
     /// <summary>Settings given directly (tools, tests); wins over <see cref="ProjectSettingsFile"/>.</summary>
     public ProjectSettings? ProjectSettings { get; set; }
+
+    /// <summary>The frame systems to install, in order (null: <see cref="EngineSystems.Table"/>; extend it with <see cref="EngineSystems.With"/>).</summary>
+    public IReadOnlyList<EngineSystems.Entry>? Systems { get; set; }
 }
 
 /// <summary>Engine-module services by type.</summary>
