@@ -74,6 +74,8 @@ public static class EngineSystems
         }
         UiSystem.Of(ctx).EnsureOverlay();
         ApplyCollisionMatrix(ctx);
+        TemplateScenes.Install(ctx); // every scene is a template: scene "X" is Scenes/X
+
     }
 
     /// <summary>Gives the physics world the project's collision matrix.</summary>

@@ -139,14 +139,15 @@ internal sealed class Lifecycle
     public void DestroyObjectNow(GameObject go)
     {
         if (go.IsDestroyed) return;
-        // Children first, as their parent's destruction ends them too.
+        // Children first, as their parent's destruction ends them too. A call-back on the way may destroy
+        // or move siblings and components, so each index is kept within what is left.
         var children = go.Transform.children;
-        for (int i = children.Count - 1; i >= 0; i--) DestroyObjectNow(children[i].GameObject);
+        for (int i = children.Count - 1; i >= 0; i = Math.Min(i, children.Count) - 1) DestroyObjectNow(children[i].GameObject);
 
         var comps = go.components;
-        for (int i = comps.Count - 1; i >= 0; i--) Disable(comps[i]);
+        for (int i = comps.Count - 1; i >= 0; i = Math.Min(i, comps.Count) - 1) Disable(comps[i]);
         _ctx.Routines.StopAllOn(go);
-        for (int i = comps.Count - 1; i >= 0; i--) FinishComponent(comps[i]);
+        for (int i = comps.Count - 1; i >= 0; i = Math.Min(i, comps.Count) - 1) FinishComponent(comps[i]);
 
         go.IsDestroyed = true;
         var parent = go.Transform.parent;

@@ -104,6 +104,7 @@ public sealed class InputAxes : IFrameSystem
         var a = new InputAxes(ctx, axes ?? ctx.Project.Axes, buttons ?? ctx.Project.Buttons);
         ctx.Services.Set(a);
         ctx.AddSystem(a);
+        if (old != null) ctx.NameSystem(a, ctx.NameOf(old));
         return a;
     }
 

@@ -26,6 +26,7 @@ public sealed class InputState
         _prevPad.Clear(); _prevPad.UnionWith(_pad);
         _pressed.Clear();
         _padPressed.Clear();
+        _typed.Clear();
         PreviousGamepadStick = GamepadStick;
         for (int i = _pointers.Count - 1; i >= 0; i--)
         {
@@ -42,6 +43,14 @@ public sealed class InputState
 
     /// <summary>Reports a key press the backend queued since the last frame (whether or not it is still held).</summary>
     public void PressKey(Key key) => _pressed.Add(key);
+
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>Reports a character typed since the last frame (a Unicode code point), for text fields.</summary>
+    public void TypeCharacter(int codePoint) => _typed.Append(char.ConvertFromUtf32(codePoint));
+
+    /// <summary>The text typed since the last frame, in order.</summary>
+    public string InputString => _typed.ToString();
 
     /// <summary>Reports a gamepad button press seen since the last frame (whether or not it is still held).</summary>
     public void PressGamepadButton(GamepadButton b) => _padPressed.Add(b);

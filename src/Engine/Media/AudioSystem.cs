@@ -38,6 +38,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         var sys = new AudioSystem(ctx, backend ?? new SilentAudioBackend());
         ctx.Services.Set(sys);
         ctx.AddSystem(sys);
+        if (old != null) ctx.NameSystem(sys, ctx.NameOf(old)); // a device swapped in keeps the table's place and name
         return sys;
     }
 

@@ -105,6 +105,22 @@ public class UnitCtrlTests
     }
 
     [Fact]
+    public void AKeyTappedAndReleasedBetweenTwoFramesJumpsOnceEveryTime()
+    {
+        var d = new Driver();
+        var flags = new List<A>();
+        for (int i = 0; i < 10; i++)
+        {
+            // The backend saw Space go down and up again since the last frame: never held at a frame.
+            d.Rig.Input.BeginFrame();
+            if (i % 2 == 0) d.Rig.Input.PressKey(Key.Space);
+            d.Rig.Ctx.RunFrames(1);
+            flags.Add(d.Ctrl.LastActions & A.Jump);
+        }
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i % 2 == 0 ? A.Jump : A.None), flags);
+    }
+
+    [Fact]
     public void JumpDownNeedsTheDownPressAndAVerticalInputThatIsDown()
     {
         var d = new Driver();
