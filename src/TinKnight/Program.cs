@@ -16,7 +16,7 @@ public static class Program
         .Add(new(FirstScene, "the title screen (where the game starts)"))
         .Add(new(KnightCourse.SceneName, "the knight's course; a mode plays a scripted moment", KnightCourseScript.Modes, KnightCourse.AfterOpen))
         .Add(new(MockScene.SceneName, "a mock level with the pause panel (screenshots)"))
-        .Add(new("EngineDemo", "the engine's pieces together (screenshots, benchmarks)"));
+        .Add(new(EngineDemo.SceneName, "the engine's pieces together (screenshots, benchmarks)"));
 
     public static int Main(string[] args)
     {
