@@ -163,6 +163,38 @@ public sealed class InputAxes : IFrameSystem
 
     public bool ButtonUp(string name) => TryButton(name, out int i) && !Held(State, _buttons[i]) && (HeldBefore(State, _buttons[i]) || Pressed(State, _buttons[i]));
 
+    // ---- rebinding (a settings panel) ----
+
+    /// <summary>The current bindings, in the order of the project settings.</summary>
+    public IReadOnlyList<AxisSpec> Axes => _axes;
+    public IReadOnlyList<ButtonSpec> Buttons => _buttons;
+
+    /// <summary>
+    /// Binds the named button to new keys, gamepad buttons and stick directions (null keeps a part as it
+    /// is); takes effect from the next read. An unknown name throws, naming the buttons there are.
+    /// </summary>
+    public void RebindButton(string name, Key[]? keys = null, GamepadButton[]? pad = null, StickDirection[]? stick = null)
+    {
+        if (!_buttonIndex.TryGetValue(name, out int i))
+            throw new ArgumentException($"no input button '{name}' (buttons: {string.Join(", ", _buttonIndex.Keys)})", nameof(name));
+        var b = _buttons[i];
+        _buttons[i] = new ButtonSpec { Name = b.Name, Keys = keys?.ToArray() ?? b.Keys, Buttons = pad?.ToArray() ?? b.Buttons, Stick = stick?.ToArray() ?? b.Stick };
+    }
+
+    /// <summary>Binds the named axis to new keys and gamepad buttons for each direction (null keeps a part); its smoothing is kept.</summary>
+    public void RebindAxis(string name, Key[]? negativeKeys = null, Key[]? positiveKeys = null, GamepadButton[]? negativePad = null, GamepadButton[]? positivePad = null)
+    {
+        if (!_axisIndex.TryGetValue(name, out int i))
+            throw new ArgumentException($"no input axis '{name}' (axes: {string.Join(", ", _axisIndex.Keys)})", nameof(name));
+        var a = _axes[i];
+        _axes[i] = new AxisSpec
+        {
+            Name = a.Name, NegativeKeys = negativeKeys?.ToArray() ?? a.NegativeKeys, PositiveKeys = positiveKeys?.ToArray() ?? a.PositiveKeys,
+            NegativeButtons = negativePad?.ToArray() ?? a.NegativeButtons, PositiveButtons = positivePad?.ToArray() ?? a.PositiveButtons,
+            StickAxis = a.StickAxis, Gravity = a.Gravity, Sensitivity = a.Sensitivity, DeadZone = a.DeadZone, Snap = a.Snap,
+        };
+    }
+
     /// <summary>The names of the bound axes and buttons.</summary>
     public IEnumerable<string> AxisNames => _axisIndex.Keys;
     public IEnumerable<string> ButtonNames => _buttonIndex.Keys;

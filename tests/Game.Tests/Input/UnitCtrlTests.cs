@@ -121,6 +121,22 @@ public class UnitCtrlTests
     }
 
     [Fact]
+    public void TheDriverFollowsARebindingOfItsActions()
+    {
+        var d = new Driver();
+        var axes = InputAxes.Of(d.Rig.Ctx);
+        axes.RebindButton("Up", keys: [Key.K]);
+        d.Rig.Frame(Key.W);
+        Assert.Equal(A.None, d.Ctrl.LastActions & A.Jump);
+        d.Rig.Frame();
+        d.Rig.Frame(Key.K);
+        Assert.Equal(A.Jump, d.Ctrl.LastActions & A.Jump);
+        Assert.Equal([GamepadButton.South, GamepadButton.DpadUp], axes.Buttons.Single(b => b.Name == "Up").Buttons); // pad kept
+        var e = Assert.Throws<ArgumentException>(() => axes.RebindButton("Jmup", keys: [Key.K]));
+        Assert.Contains("Jump", e.Message);
+    }
+
+    [Fact]
     public void JumpDownNeedsTheDownPressAndAVerticalInputThatIsDown()
     {
         var d = new Driver();
