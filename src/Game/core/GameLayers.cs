@@ -21,7 +21,7 @@ public static class GameLayers
     /// <summary>
     /// Checks that the running engine's project settings number the layers as this class does (the
     /// names and numbers live in Content/ProjectSettings.yaml; these constants are for code that needs a
-    /// number at compile time). A mismatch is logged once per engine and names the layer.
+    /// number at compile time). A mismatch is logged as an error naming the layer.
     /// </summary>
     public static void Register()
     {
@@ -40,15 +40,4 @@ public static class GameLayers
         ("Default", Default), ("Water", Water), ("UI", UI), ("Ground", Ground), ("Player", Player), ("Enemy", Enemy),
         ("CharacterWeapons", CharacterWeapons), ("FX", FX), ("OneWay", OneWay), ("Zone", Zone), ("Props", Props), ("Projectile", Projectile),
     ];
-
-    /// <summary>
-    /// The game's collision matrix is the project settings' (a figure's weapon trigger meets only figures);
-    /// every engine applies it to its physics world when it starts. Kept for callers that set up a world.
-    /// </summary>
-    public static void ConfigurePhysics(PhysicsWorld2D world)
-    {
-        for (int a = 0; a < 32; a++)
-            for (int b = a; b < 32; b++)
-                if (!EngineContext.Current.Project.Meets(a, b)) world.IgnoreLayerCollision(a, b);
-    }
 }
