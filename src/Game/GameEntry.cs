@@ -1,6 +1,6 @@
 /// <summary>
-/// Where the executable hands over to the game: the window title, and the first scene, a title screen
-/// (the game's name and a prompt that opens the knight course).
+/// What the executable needs of the game before a scene opens: the window title. The scenes themselves
+/// are templates under Content/Scenes, listed in the executable's scene registry.
 /// </summary>
 public static class GameEntry
 {
@@ -15,11 +15,6 @@ public static class GameEntry
         _ => Title,
     };
 
-    /// <summary>The scene the game starts with (Content/Scenes/Title.yaml).</summary>
-    public const string FirstScene = "Title";
-
-    /// <summary>Opens the first scene.</summary>
-    public static void Start(EngineContext ctx) => ctx.Scenes.LoadScene(FirstScene);
 }
 
 /// <summary>Opens the knight course from the title screen on "Submit" (Enter, Space, the gamepad's A) or a click.</summary>

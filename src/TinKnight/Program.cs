@@ -9,7 +9,7 @@ public static class Program
     public const int ReferenceWidth = 1334, ReferenceHeight = 750;
 
     /// <summary>The scene the game starts with.</summary>
-    public const string FirstScene = GameEntry.FirstScene;
+    public const string FirstScene = "Title";
 
     /// <summary>Every scene "--scene NAME" can open (each is Content/Scenes/NAME.yaml); the game's scenes are added here.</summary>
     public static readonly SceneRegistry Scenes = new SceneRegistry()

@@ -26,14 +26,19 @@ public sealed class ProjectSettings
 {
     public const string FileName = "ProjectSettings.yaml";
 
+    // Read-only to the outside: one parsed file is shared by every engine made from it.
+    private readonly string[] _layerNames = new string[32];
+    private string[] _sortingLayerNames = { "Default" };
+    private readonly uint[] _collisionMatrix = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+
     /// <summary>Names of layers 0–31 ("" where unnamed).</summary>
-    public string[] LayerNames { get; } = new string[32];
+    public IReadOnlyList<string> LayerNames => _layerNames;
 
     /// <summary>Sorting layers in drawing order; "Default" is always among them.</summary>
-    public string[] SortingLayerNames { get; private set; } = { "Default" };
+    public IReadOnlyList<string> SortingLayerNames => _sortingLayerNames;
 
     /// <summary>Per layer, the mask of layers it meets in physics (all by default).</summary>
-    public uint[] CollisionMatrix { get; } = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+    public IReadOnlyList<uint> CollisionMatrix => _collisionMatrix;
 
     public IReadOnlyList<InputAxes.AxisSpec> Axes { get; private set; } = InputAxes.DefaultAxes;
     public IReadOnlyList<InputAxes.ButtonSpec> Buttons { get; private set; } = InputAxes.DefaultButtons;
@@ -45,16 +50,16 @@ public sealed class ProjectSettings
     public static ProjectSettings BuiltIn()
     {
         var s = new ProjectSettings();
-        for (int i = 0; i < 32; i++) s.LayerNames[i] = "";
-        s.LayerNames[0] = "Default";
-        s.LayerNames[1] = "TransparentFX";
-        s.LayerNames[2] = "Ignore Raycast";
-        s.LayerNames[4] = "Water";
-        s.LayerNames[5] = "UI";
+        for (int i = 0; i < 32; i++) s._layerNames[i] = "";
+        s._layerNames[0] = "Default";
+        s._layerNames[1] = "TransparentFX";
+        s._layerNames[2] = "Ignore Raycast";
+        s._layerNames[4] = "Water";
+        s._layerNames[5] = "UI";
         return s;
     }
 
-    public bool Meets(int a, int b) => (CollisionMatrix[a] & (1u << b)) != 0;
+    public bool Meets(int a, int b) => (_collisionMatrix[a] & (1u << b)) != 0;
 
     /// <summary>Reads a settings file; throws <see cref="ProjectSettingsException"/> naming the file and line when it is wrong or unreadable.</summary>
     public static ProjectSettings Load(string path)
@@ -77,8 +82,8 @@ public sealed class ProjectSettings
         try { stream.Load(new StringReader(yaml)); }
         catch (YamlException e) { throw new ProjectSettingsException($"{file}:{e.Start.Line}: {e.Message}"); }
         var s = new ProjectSettings();
-        for (int i = 0; i < 32; i++) s.LayerNames[i] = "";
-        s.LayerNames[0] = "Default";
+        for (int i = 0; i < 32; i++) s._layerNames[i] = "";
+        s._layerNames[0] = "Default";
         if (stream.Documents.Count == 0) return s;
         var r = new Reader(file);
         var root = r.Map(stream.Documents[0].RootNode, "");
@@ -100,7 +105,7 @@ public sealed class ProjectSettings
     private void ReadLayers(Reader r, YamlNode node)
     {
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
-        LayerNames[0] = "";
+        _layerNames[0] = "";
         foreach (var (key, value) in r.Map(node, "layers").Children)
         {
             string k = r.Key(key);
@@ -110,9 +115,9 @@ public sealed class ProjectSettings
             if (name.Length == 0) throw r.Error(value, $"layers.{layer}: a layer needs a name");
             if (seen.TryGetValue(name, out int other)) throw r.Error(value, $"layers.{layer}: '{name}' already names layer {other}");
             seen[name] = layer;
-            LayerNames[layer] = name;
+            _layerNames[layer] = name;
         }
-        if (LayerNames[0] != "Default") throw r.Error(node, "layers: layer 0 must be named Default");
+        if (_layerNames[0] != "Default") throw r.Error(node, "layers: layer 0 must be named Default");
     }
 
     private void ReadSortingLayers(Reader r, YamlNode node)
@@ -126,7 +131,7 @@ public sealed class ProjectSettings
             list.Add(n);
         }
         if (!list.Contains("Default")) throw r.Error(node, "sortingLayers: the list must contain Default");
-        SortingLayerNames = list.ToArray();
+        _sortingLayerNames = list.ToArray();
     }
 
     private void ReadCollisions(Reader r, YamlNode node)
@@ -140,8 +145,8 @@ public sealed class ProjectSettings
             {
                 bool on = (meets & (1u << b)) != 0;
                 if (on) continue;
-                CollisionMatrix[a] &= ~(1u << b);
-                CollisionMatrix[b] &= ~(1u << a);
+                _collisionMatrix[a] &= ~(1u << b);
+                _collisionMatrix[b] &= ~(1u << a);
             }
         }
     }
@@ -149,9 +154,9 @@ public sealed class ProjectSettings
     private int Layer(Reader r, YamlNode node, string where)
     {
         string n = r.Scalar(node, where);
-        int i = Array.IndexOf(LayerNames, n);
+        int i = Array.IndexOf(_layerNames, n);
         if (n.Length == 0 || i < 0)
-            throw r.Error(node, $"{where}: '{n}' is not a layer (layers: {string.Join(", ", LayerNames.Where(x => x.Length > 0))})");
+            throw r.Error(node, $"{where}: '{n}' is not a layer (layers: {string.Join(", ", _layerNames.Where(x => x.Length > 0))})");
         return i;
     }
 
