@@ -28,6 +28,8 @@ public static class Program
             return 2;
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage + "\n" + Scenes.Describe("    ")); return 0; }
+        if (cl.CheckContent) return CheckContent(cl.CheckContentPath, Console.Out);
+        if (cl.WriteTemplateDocs) return WriteTemplateDocs(cl.TemplateDocsPath, Console.Out);
         if (cl.Scene != null && !Scenes.TryFind(cl.Scene, out _, out _, out var sceneError))
         {
             Console.Error.WriteLine("TinKnight: " + sceneError);
@@ -62,6 +64,39 @@ public static class Program
 
     /// <summary>Opens the scene named on the command line, or the first scene; false (logged) when it cannot.</summary>
     public static bool StartGame(EngineContext ctx, string? scene) => Scenes.Open(ctx, scene ?? FirstScene);
+
+    /// <summary>Checks all content under <paramref name="path"/> (default: the game's), printing every fault; 0 when clean, 1 otherwise.</summary>
+    public static int CheckContent(string? path, TextWriter output)
+    {
+        ComponentRegistry.AddAssembly(typeof(GameLayers).Assembly);
+        var shipped = new EngineOptions().ContentRoot;
+        var root = path ?? shipped;
+        // A folder without its own project settings is read with the game's layers and input names.
+        var result = ContentCheck.Run(root, Path.Combine(shipped, ProjectSettings.FileName));
+        foreach (var fault in result.Faults) output.WriteLine(fault.Message);
+        output.WriteLine(result.Clean
+            ? $"Content is clean: {result.FilesChecked} files checked under {root}"
+            : $"{result.Faults.Count} fault(s) in {result.Faults.Select(f => f.File).Distinct().Count()} of {result.FilesChecked} files under {root}");
+        return result.Clean ? 0 : 1;
+    }
+
+    /// <summary>The template reference for the engine's and the game's components.</summary>
+    public static string TemplateDocs() => TemplateReference.Generate(typeof(Component).Assembly, typeof(GameLayers).Assembly);
+
+    /// <summary>Writes <see cref="TemplateDocs"/> to <paramref name="path"/> (default: docs/TEMPLATES.md under the current folder).</summary>
+    public static int WriteTemplateDocs(string? path, TextWriter output)
+    {
+        var file = Path.GetFullPath(path ?? TemplateReference.DocsPath);
+        var folder = Path.GetDirectoryName(file)!;
+        if (!Directory.Exists(folder))
+        {
+            output.WriteLine($"TinKnight: no folder {folder}; run from the repository root or name the file");
+            return 1;
+        }
+        File.WriteAllText(file, TemplateDocs());
+        output.WriteLine($"Wrote {file}");
+        return 0;
+    }
 
     private static int RunHeadless(EngineContext ctx, CommandLine cl)
     {

@@ -73,7 +73,7 @@ public class TemplateInstantiateTests : IDisposable
               Volume: 11
               Loudness: 0.5
               shared: 5
-              enabled: false
+              Enabled: false
               text: Texts/hello
           - CounterProbe: { needCount: 2 }
         children:
