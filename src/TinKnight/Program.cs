@@ -18,16 +18,18 @@ public static class Program
         .Add(new(MockScene.SceneName, "a mock level with the pause panel (screenshots)"))
         .Add(new(EngineDemo.SceneName, "the engine's pieces together (screenshots, benchmarks)"));
 
+    private static string UsageWithScenes => CommandLine.Usage + "\nScenes:\n" + Scenes.Describe("  ");
+
     public static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out var error);
         if (cl == null)
         {
             Console.Error.WriteLine("TinKnight: " + error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(UsageWithScenes);
             return 2;
         }
-        if (cl.Help) { Console.WriteLine(CommandLine.Usage + "\n" + Scenes.Describe("    ")); return 0; }
+        if (cl.Help) { Console.WriteLine(UsageWithScenes); return 0; }
         if (cl.CheckContent) return CheckContent(cl.CheckContentPath, Console.Out);
         if (cl.WriteTemplateDocs) return WriteTemplateDocs(cl.TemplateDocsPath, Console.Out);
         if (cl.Scene != null && !Scenes.TryFind(cl.Scene, out _, out _, out var sceneError))
