@@ -57,16 +57,28 @@ public class FrameOrderTests
     {
         var ctx = new EngineContext();
         var before = ctx.Systems.ToArray();
-        var go = new GameObject("all", null, ctx);
-        go.AddComponent<ParticleSystem>();
-        go.AddComponent<Animator>();
-        new GameObject("canvas", new RectTransform(), ctx).AddComponent<Canvas>();
-        go.Transform.DoMove(new Vector3(1, 0, 0), 1f);
-        go.AddComponent<AudioSource>();
-        go.AddComponent<Rigidbody2D>();
-        go.AddComponent<BoxCollider2D>();
+        new GameObject("maker", null, ctx).AddComponent<MakesEverythingOnUpdate>();
         ctx.RunFrames(3);
+        Assert.True(GameObject.Find("all") != null);
         Assert.Equal(before, ctx.Systems);
+    }
+
+    private sealed class MakesEverythingOnUpdate : Component
+    {
+        private bool _done;
+        protected internal override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            var go = new GameObject("all", null, Context);
+            go.AddComponent<ParticleSystem>();
+            go.AddComponent<Animator>();
+            new GameObject("canvas", new RectTransform(), Context).AddComponent<Canvas>();
+            go.Transform.DoMove(new Vector3(1, 0, 0), 1f);
+            go.AddComponent<AudioSource>();
+            go.AddComponent<Rigidbody2D>();
+            go.AddComponent<BoxCollider2D>();
+        }
     }
 
     [Fact]
