@@ -9,14 +9,13 @@ public sealed class CommandLine
         "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--scene NAME]\n" +
         "       TinKnight --check-content [PATH]\n" +
         "       TinKnight --write-template-docs [FILE]\n" +
-        "  --headless         run without a window (no drawing, no sound; exact 1/30 s frames)\n" +
+        "  --headless         run without a window (no drawing, no sound; exact frames of the target rate, 1/30 s by default)\n" +
         "  --data-dir DIR     keep settings, logs and saved pictures in DIR instead of the user's folder\n" +
         "  --lang LANG        force the language: en, zh-Hans or zh-Hant (default: the system's)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as PNG before quitting (needs a window)\n" +
         "  --debug            the developer switch: debug keys (H knocks the knight out)\n" +
-        "  --scene NAME       start a developer scene instead of the game:\n" +
-        "                     KnightCourse[:idle|run|air|ladder|water|dead|staff], EngineDemo, MockScene\n" +
+        "  --scene NAME       open this scene instead of the title (the scenes are listed below)\n" +
         "  --check-content [PATH]  check every template, controller, clip and sprite sidecar under PATH\n" +
         "                     (default: the game's content folder), print each fault and exit 1 if any\n" +
         "  --write-template-docs [FILE]  write the template reference generated from the code\n" +

@@ -8,19 +8,37 @@ public static class Program
 {
     public const int ReferenceWidth = 1334, ReferenceHeight = 750;
 
+    /// <summary>The scene the game starts with.</summary>
+    public const string FirstScene = "Title";
+
+    /// <summary>Every scene "--scene NAME" can open (each is Content/Scenes/NAME.yaml); the game's scenes are added here.</summary>
+    public static readonly SceneRegistry Scenes = new SceneRegistry()
+        .Add(new(FirstScene, "the title screen (where the game starts)"))
+        .Add(new(KnightCourse.SceneName, "the knight's course; a mode plays a scripted moment", KnightCourseScript.Modes, KnightCourse.AfterOpen))
+        .Add(new(MockScene.SceneName, "a mock level with the pause panel (screenshots)"))
+        .Add(new(EngineDemo.SceneName, "the engine's pieces together (screenshots, benchmarks)"));
+
+    private static string UsageWithScenes => CommandLine.Usage + "\nScenes:\n" + Scenes.Describe("  ");
+
     public static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out var error);
         if (cl == null)
         {
             Console.Error.WriteLine("TinKnight: " + error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(UsageWithScenes);
             return 2;
         }
-        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cl.Help) { Console.WriteLine(UsageWithScenes); return 0; }
         if (cl.CheckContent) return CheckContent(cl.CheckContentPath, Console.Out);
         if (cl.WriteTemplateDocs) return WriteTemplateDocs(cl.TemplateDocsPath, Console.Out);
+        if (cl.Scene != null && !Scenes.TryFind(cl.Scene, out _, out _, out var sceneError))
+        {
+            Console.Error.WriteLine("TinKnight: " + sceneError);
+            return 2;
+        }
 
+        bool wasEnabled = Log.Enabled;
         try
         {
             // The console shows the log only with --debug; the file in the data folder is opened from the very
@@ -36,32 +54,38 @@ public static class Program
             Log.Exception(e, "Start-up failed");
             return 1;
         }
+        finally
+        {
+            // As it was: a host that runs the game in-process (a test, a tool) keeps its own logging.
+            Log.Close();
+            Log.Enabled = wasEnabled;
+        }
     }
 
     /// <summary>
-    /// A context with the engine systems installed: physics, animators, tweens, the (silent until a window
-    /// attaches a device) mixer, and the renderer with the font rasterizer. The window swaps in its own
-    /// render backend and audio device.
+    /// An engine (it installs its own frame systems and reads Content/ProjectSettings.yaml) with the font
+    /// rasterizer and a renderer at the reference size; the window swaps in its own render backend and
+    /// audio device.
     /// </summary>
     public static EngineContext CreateEngine(CommandLine cl)
     {
         var ctx = new EngineContext(new EngineOptions { DataDir = cl.DataDir, Language = cl.Language, Headless = cl.Headless, Debug = cl.Debug });
         ctx.Services.Set<IFontRasterizer>(CreateRasterizer());
-        PhysicsWorld2D.Install(ctx);
-        AnimatorSystem.Install(ctx);
-        TweenSystem.Install(ctx);
-        AudioSystem.Install(ctx);
         RenderSystem.Install(ctx, new NullRenderBackend(ReferenceWidth, ReferenceHeight));
         return ctx;
     }
 
+    /// <summary>Opens the scene named on the command line, or the first scene; false (logged) when it cannot.</summary>
+    public static bool StartGame(EngineContext ctx, string? scene) => Scenes.Open(ctx, scene ?? FirstScene);
+
     /// <summary>Checks all content under <paramref name="path"/> (default: the game's), printing every fault; 0 when clean, 1 otherwise.</summary>
     public static int CheckContent(string? path, TextWriter output)
     {
-        GameLayers.Register(); // templates name the game's layers
         ComponentRegistry.AddAssembly(typeof(GameLayers).Assembly);
-        var root = path ?? new EngineOptions().ContentRoot;
-        var result = ContentCheck.Run(root);
+        var shipped = new EngineOptions().ContentRoot;
+        var root = path ?? shipped;
+        // A folder without its own project settings is read with the game's layers and input names.
+        var result = ContentCheck.Run(root, Path.Combine(shipped, ProjectSettings.FileName));
         foreach (var fault in result.Faults) output.WriteLine(fault.Message);
         output.WriteLine(result.Clean
             ? $"Content is clean: {result.FilesChecked} files checked under {root}"
@@ -87,35 +111,13 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Starts the developer scene named on the command line, or the game.</summary>
-    public static void StartGame(EngineContext ctx, string? scene)
-    {
-        if (scene == null) { GameEntry.Start(ctx, null); return; }
-        if (DevScenes.TryStart(ctx, scene)) return;
-        GameEntry.Start(ctx, scene);
-    }
-
     private static int RunHeadless(EngineContext ctx, CommandLine cl)
     {
-        StartGame(ctx, cl.Scene);
-        double dt = 1.0 / 30;
-        if (cl.Frames is int n)
-        {
-            for (int i = 0; i < n; i++) ctx.Tick(dt);
-            return 0;
-        }
-        // No frame limit: run at real-time pace until interrupted.
+        if (!StartGame(ctx, cl.Scene)) return 1;
+        // A frame limit runs as fast as it can (automation); otherwise real-time pace until interrupted.
         bool stop = false;
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        long frame = 0;
-        while (!stop)
-        {
-            ctx.Tick(1.0 / Math.Max(1, ctx.Time.TargetFrameRate > 0 ? ctx.Time.TargetFrameRate : 30));
-            frame++;
-            var ahead = frame * dt - clock.Elapsed.TotalSeconds;
-            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
-        }
+        HeadlessHost.Run(ctx, cl.Frames, paced: cl.Frames == null, stop: () => stop);
         return 0;
     }
 
@@ -130,7 +132,9 @@ public static class Program
             ScreenshotPath = cl.ScreenshotPath,
             GamepadMappingsFile = Path.Combine(new DataPaths(cl.DataDir).DataDir, "gamecontrollerdb.txt"),
         };
-        return DesktopHost.Run(ctx, options, c => StartGame(c, cl.Scene));
+        bool started = true;
+        int code = DesktopHost.Run(ctx, options, c => { started = StartGame(c, cl.Scene); if (!started) c.Quit(); });
+        return started ? code : 1;
     }
 
     // Real glyph metrics also headless, so layout matches the window (the rasterizer needs no window).

@@ -68,4 +68,18 @@ public sealed class ContentCheckTests : IDisposable
             $"7 fault(s) in 5 of 7 files under {_dir.FullName}",
         }, lines);
     }
+
+    [Fact]
+    public void A_folder_is_read_with_its_own_project_settings_or_else_the_games()
+    {
+        Write("Level/Floor.yaml", "name: Floor\nlayer: Ground\ncomponents:\n  - BoxCollider2D: { Size: [4, 1] }\n");
+        var output = new StringWriter();
+        Assert.True(Program.CheckContent(_dir.FullName, output) == 0, output.ToString()); // the game's layers name Ground
+
+        Write("ProjectSettings.yaml", "layers: { 0: Default, 8: Ground, 9: Ground }\n");
+        output = new StringWriter();
+        Assert.Equal(1, Program.CheckContent(_dir.FullName, output));
+        Assert.StartsWith("ProjectSettings.yaml", output.ToString());
+        Assert.Contains("'Ground' already names layer 8", output.ToString());
+    }
 }

@@ -46,24 +46,25 @@ public class WindowSmokeTests
         finally { dir.Delete(true); }
     }
 
-    [Fact]
-    public void TheLogFileKeepsProblemsWhileTheConsoleShowsThemOnlyWithDebug()
+    [XvfbFact]
+    public void ADamagedGamepadFileIsLoggedToTheFileWhileTheConsoleShowsItOnlyWithDebug()
     {
         var dir = Directory.CreateTempSubdirectory("tk-log-");
         try
         {
+            File.WriteAllText(Path.Combine(dir.FullName, "gamecontrollerdb.txt"), "03000000\0not mappings");
             var log = new DataPaths(dir.FullName).LogFile;
-            var (code, output) = Run(false, "--headless", "--frames", "2", "--scene", "NoSuchScene", "--data-dir", dir.FullName);
+            var (code, output) = Run(true, "--frames", "2", "--data-dir", dir.FullName);
             Assert.True(code == 0, $"exit {code}: {output}");
-            Assert.DoesNotContain("NoSuchScene", output);
-            var written = File.ReadAllText(log);
-            Assert.Contains("WARN  Unknown scene 'NoSuchScene'", written);
+            Assert.DoesNotContain("Gamepad mappings", output);
+            Assert.Contains("WARN  Gamepad mappings", File.ReadAllText(log));
+            Assert.Contains("not a text file", File.ReadAllText(log));
 
-            (code, output) = Run(false, "--headless", "--frames", "2", "--scene", "NoSuchScene", "--debug", "--data-dir", dir.FullName);
+            (code, output) = Run(true, "--frames", "2", "--debug", "--data-dir", dir.FullName);
             Assert.True(code == 0, $"exit {code}: {output}");
-            Assert.Contains("Unknown scene 'NoSuchScene'", output);
-            // Appended, not replaced: the earlier run's lines are still there.
-            Assert.True(File.ReadAllText(log).Split("Unknown scene 'NoSuchScene'").Length - 1 >= 2);
+            Assert.Contains("Gamepad mappings", output);
+            // Appended, not replaced: both runs' lines are there.
+            Assert.Equal(2, File.ReadAllText(log).Split("not a text file").Length - 1);
         }
         finally { dir.Delete(true); }
     }

@@ -70,7 +70,9 @@ public sealed class AssetTarget(string kind) : IFuzzTarget
             {
                 var (mutant, mutation) = BinaryMutator.Mutate(data, r, Kind);
                 Starting?.Invoke(name, mutation);
-                return Binary(index, name, mutant, mutation);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var outcome = Binary(index, name, mutant, mutation);
+                return YamlTrials.Bounded(outcome, GC.GetAllocatedBytesForCurrentThread() - before);
             }
         }
     }

@@ -40,19 +40,15 @@ public sealed class Sandbox
         throw new DirectoryNotFoundException("the game's Content folder was not found");
     }
 
-    public EngineContext NewEngine()
+    /// <summary>An engine over the content copy, as the game makes its own; <paramref name="projectSettings"/> replaces the shipped project settings file.</summary>
+    public EngineContext NewEngine(string? projectSettings = null)
     {
-        var ctx = new EngineContext(new EngineOptions { ContentRoot = Content, DataDir = Data, Headless = true });
+        var ctx = new EngineContext(new EngineOptions { ContentRoot = Content, DataDir = Data, Headless = true, ProjectSettingsFile = projectSettings });
         ctx.Services.Set(Rasterizer);
-        // The game's component types, layer names and collision rules, as the course sets them up.
+        RenderSystem.Install(ctx, new NullRenderBackend(1334, 750));
+        // The game's component types, and its check that the layers are numbered as its code expects.
         ComponentRegistry.AddAssembly(typeof(GameLayers).Assembly);
         GameLayers.Register();
-        PhysicsWorld2D.Install(ctx);
-        GameLayers.ConfigurePhysics(PhysicsWorld2D.Of(ctx));
-        AnimatorSystem.Install(ctx);
-        TweenSystem.Install(ctx);
-        AudioSystem.Install(ctx);
-        RenderSystem.Install(ctx, new NullRenderBackend(1334, 750));
         return ctx;
     }
 

@@ -29,6 +29,7 @@ public sealed class TemplateTarget : IFuzzTarget
     private YamlKind KindOf(ResourceStore store, string file)
     {
         if (file.EndsWith(".sprite.yaml", StringComparison.Ordinal)) return YamlKind.SpriteSidecar;
+        if (file == ProjectSettings.FileName) return YamlKind.ProjectSettings;
         var full = Path.Combine(_box!.Content, file);
         var path = file[..^".yaml".Length];
         try { Loaders.Controller.Load(store, path, full); return YamlKind.Controller; }
@@ -39,7 +40,7 @@ public sealed class TemplateTarget : IFuzzTarget
     {
         var r = FuzzRunner.RandomFor(seed, index, "templates");
         // Templates are where most of the game's data lives; the many small sidecars would crowd them out.
-        var want = r.Next(10) switch { < 6 => YamlKind.Template, < 8 => YamlKind.Controller, _ => YamlKind.SpriteSidecar };
+        var want = r.Next(20) switch { < 11 => YamlKind.Template, < 15 => YamlKind.Controller, < 18 => YamlKind.SpriteSidecar, _ => YamlKind.ProjectSettings };
         var pool = _seeds.Where(s => s.Kind == want).ToList();
         if (pool.Count == 0) pool = _seeds;
         var (file, kind, text) = pool[r.Next(pool.Count)];

@@ -4,7 +4,7 @@ using YamlDotNet.RepresentationModel;
 namespace TinKnight.Fuzz;
 
 /// <summary>The kinds of YAML file the game ships, each with the loader that reads it and a way to use what it gives.</summary>
-public enum YamlKind { Template, Controller, Clip, SpriteSidecar }
+public enum YamlKind { Template, Controller, Clip, SpriteSidecar, ProjectSettings }
 
 /// <summary>
 /// Loads one (mutated) YAML file as the game would and uses the result: a template is instantiated and run
@@ -15,12 +15,19 @@ public enum YamlKind { Template, Controller, Clip, SpriteSidecar }
 public static class YamlTrials
 {
     /// <summary>Exception types a damaged content file may legitimately end in (each names file and line).</summary>
-    public static readonly Type[] Documented = [typeof(TemplateException), typeof(AnimationAssetException), typeof(AssetException)];
+    public static readonly Type[] Documented = [typeof(TemplateException), typeof(AnimationAssetException), typeof(AssetException), typeof(ProjectSettingsException)];
 
     /// <summary>Longest error message accepted: values quoted in messages are cut well below this.</summary>
     public const int MaxMessageChars = 4000;
 
     public const int TemplateFrames = 60;
+
+    /// <summary>Most memory one trial may allocate: a small damaged file that costs more is a memory bomb, even when it ends in a refusal.</summary>
+    public const long MaxTrialBytes = 1L << 30;
+
+    /// <summary>A fault when the trial allocated more than <see cref="MaxTrialBytes"/>; otherwise <paramref name="o"/>.</summary>
+    public static Outcome Bounded(Outcome o, long allocated)
+        => allocated > MaxTrialBytes ? o with { Verdict = Verdict.Fault, Detail = $"allocated {allocated / (1 << 20):N0} MB ({o.Verdict}: {o.Detail})" } : o;
 
     public static Outcome Try(Sandbox box, int index, YamlKind kind, string seedFile, string mutant, string mutation)
     {
@@ -52,7 +59,9 @@ public static class YamlTrials
                 File.WriteAllText(file, mutant);
                 written.Add(file);
             }
-            return Run(box, index, kind, seedFile, path, file, mutation);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var outcome = Run(box, index, kind, seedFile, path, file, mutation);
+            return Bounded(outcome, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         finally
         {
@@ -68,12 +77,17 @@ public static class YamlTrials
         {
             if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread && logged.Count < 20) logged.Add(text);
         });
-        var ctx = box.NewEngine();
         try
         {
+            // Project settings are read when the engine is made; the course is the scene that uses most of them.
+            var ctx = box.NewEngine(kind == YamlKind.ProjectSettings ? file : null);
             var store = Resources.For(ctx);
             switch (kind)
             {
+                case YamlKind.ProjectSettings:
+                    TemplateLoader.Load(store, "Scenes/KnightCourse").InstantiateAll();
+                    ctx.RunFrames(TemplateFrames);
+                    break;
                 case YamlKind.Template:
                 {
                     var prefab = TemplateLoader.Load(store, path);

@@ -7,14 +7,18 @@ public static class OggReader
 {
     public static AudioClip Read(string name, byte[] file)
     {
+        // The decoder trusts the sizes its headers declare; they are checked first.
+        if (VorbisCheck.Problem(file) is { } problem) throw new InvalidDataException($"{name}: not a usable Ogg Vorbis file ({problem})");
+        var (data, lastGranule) = VorbisCheck.WithoutEndOfStream(file);
         VorbisReader reader;
-        try { reader = new VorbisReader(new MemoryStream(file, writable: false), closeOnDispose: true); }
+        try { reader = new VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true); }
         catch (Exception e) when (e is not OutOfMemoryException) { throw Damaged(name, e); }
         using (reader)
         {
             int channels, rate;
             long total;
-            try { (channels, rate, total) = (reader.Channels, reader.SampleRate, reader.TotalSamples * reader.Channels); }
+            // Not the decoder's TotalSamples: asking it makes the decoder trim to the damaged end position too.
+            try { (channels, rate, total) = (reader.Channels, reader.SampleRate, lastGranule * reader.Channels); }
             catch (Exception e) when (e is not OutOfMemoryException) { throw Damaged(name, e); }
             if (channels is < 1 or > 2) throw new InvalidDataException($"{name}: {channels} channels (only mono and stereo are supported)");
             if (rate <= 0) throw new InvalidDataException($"{name}: a sample rate of {rate} Hz");
@@ -28,6 +32,8 @@ public static class OggReader
                     for (int i = 0; i < n; i++) samples.Add(WavReader.FloatToShort(buf[i]));
             }
             catch (Exception e) when (e is not OutOfMemoryException) { throw Damaged(name, e); }
+            // The stream's own length: its last granule position counts sample frames.
+            if (lastGranule > 0 && lastGranule < samples.Count / channels) samples.RemoveRange((int)lastGranule * channels, samples.Count - (int)lastGranule * channels);
             int whole = samples.Count - samples.Count % channels;
             if (whole == 0) throw new InvalidDataException($"{name}: no audio in the Ogg file");
             return new AudioClip(name, channels, rate, samples.GetRange(0, whole).ToArray());

@@ -64,8 +64,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
         return w;
     }
 
-    /// <summary>The context's physics world, installed on first use.</summary>
-    public static PhysicsWorld2D Of(EngineContext ctx) => ctx.Services.Get<PhysicsWorld2D>() ?? Install(ctx);
+    /// <summary>The context's physics world (installed with the engine).</summary>
+    public static PhysicsWorld2D Of(EngineContext ctx) => ctx.Services.Require<PhysicsWorld2D>();
 
     /// <summary>The current context's physics world.</summary>
     public static PhysicsWorld2D Current => Of(EngineContext.Current);
@@ -112,7 +112,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
         for (int i = 0; i < colliders.Count; i++) _fixtures.CheckShape(colliders[i]);
     }
 
-    void IFrameSystem.Input()
+    /// <summary>Where between the last two physics states this frame is drawn (the interpolation system calls this).</summary>
+    internal void UpdateInterpolation()
     {
         // The frame loop keeps its leftover time to itself; game time minus stepped time is the same
         // figure, less whatever a capped frame threw away.

@@ -15,12 +15,31 @@ public static class ContentCheck
         public bool Clean => Faults.Count == 0;
     }
 
-    /// <summary>Checks all YAML under <paramref name="contentRoot"/>, loading what files refer to from the same folder.</summary>
-    public static Result Run(string contentRoot)
+    /// <summary>
+    /// Checks all YAML under <paramref name="contentRoot"/>, loading what files refer to from the same folder.
+    /// Layer and input names are those of the folder's own project settings file, else of
+    /// <paramref name="projectSettingsFile"/> (a part of the game's content checked on its own).
+    /// </summary>
+    public static Result Run(string contentRoot, string? projectSettingsFile = null)
     {
         var root = Path.GetFullPath(contentRoot);
         if (!Directory.Exists(root)) return new Result(0, new[] { new Fault(contentRoot, $"{contentRoot}: no such folder") });
-        var ctx = new EngineContext(new EngineOptions { ContentRoot = root, Headless = true });
+        string own = Path.Combine(root, ProjectSettings.FileName);
+        EngineContext ctx;
+        try
+        {
+            ctx = new EngineContext(new EngineOptions
+            {
+                ContentRoot = root, Headless = true,
+                ProjectSettingsFile = File.Exists(own) ? own : projectSettingsFile,
+            });
+        }
+        catch (ProjectSettingsException e)
+        {
+            // Every template names layers from it: nothing else can be judged until it is right.
+            // Named from the content folder like every other fault.
+            return new Result(1, new[] { new Fault(ProjectSettings.FileName, e.Message.Replace(Path.GetFullPath(own), ProjectSettings.FileName, StringComparison.Ordinal)) });
+        }
         var store = Resources.For(ctx);
         var faults = new List<Fault>();
         int files = 0;
@@ -46,6 +65,7 @@ public static class ContentCheck
     private static IEnumerable<string> CheckFile(ResourceStore store, string rel, string file)
     {
         if (ContentKinds.IsSpriteSidecar(rel)) return CheckSidecar(store, rel, file);
+        if (rel == ProjectSettings.FileName) return Array.Empty<string>(); // read (and so checked) when the check's engine was made
         var path = rel[..rel.LastIndexOf('.')];
         ContentKind kind;
         try { kind = DeclaredKind(File.ReadAllText(file), rel); }

@@ -102,6 +102,46 @@ public class WavReaderTests
         Assert.True(refused > 0, "no damage reached the decoder");
     }
 
+    [Theory]
+    [InlineData(0xFFFF, 0xFFFFFF, "declares 16,777,215 entries")]
+    [InlineData(0x4000, 0x8000, "codebook")]
+    public void ACodebookDeclaringAHugeTableIsRefusedBeforeTheDecoderReservesIt(int dimensions, int entries, string reason)
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Media", "Fixtures", "tone.ogg"));
+        // The setup header: packet type 5, "vorbis", the codebook count, then codebook 0 ("BCV", dimensions, entries).
+        int setup = bytes.AsSpan().IndexOf((byte[])[5, .. "vorbis"u8]);
+        Assert.True(setup > 0 && bytes.AsSpan(setup + 8, 3).SequenceEqual("BCV"u8), "the fixture's first codebook was not found");
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(setup + 11), (ushort)dimensions);
+        bytes[setup + 13] = (byte)entries;
+        bytes[setup + 14] = (byte)(entries >> 8);
+        bytes[setup + 15] = (byte)(entries >> 16);
+        FixOggPageChecksums(bytes);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<InvalidDataException>(() => OggReader.Read("Sound/tone", bytes));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 * 1024 * 1024, "the table was reserved anyway");
+        Assert.StartsWith("Sound/tone: ", e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void AnEndPositionBeforeTheLastPacketDoesNotStallTheDecoder()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Media", "Fixtures", "tone.ogg"));
+        // The last page says the stream ends after 100 samples, long before its last packet starts
+        // (the decoder alone loops for ever trimming that packet to a negative length).
+        int last = bytes.AsSpan().LastIndexOf("OggS"u8);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(bytes.AsSpan(last + 6), 100);
+        FixOggPageChecksums(bytes);
+
+        AudioClip? clip = null;
+        var decode = new Thread(() => clip = OggReader.Read("Sound/tone", bytes)) { IsBackground = true };
+        decode.Start();
+        // A watchdog, not a speed goal: the decode takes milliseconds.
+        Assert.True(decode.Join(TimeSpan.FromSeconds(30)), "the decoder is stuck");
+        Assert.Equal(100, clip!.FrameCount);
+    }
+
     // CRC-32 (polynomial 04C11DB7, not reflected) of each page with its checksum field zeroed.
     private static void FixOggPageChecksums(byte[] d)
     {

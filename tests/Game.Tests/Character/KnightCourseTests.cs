@@ -73,7 +73,7 @@ public class TitleScreenTests
     public void TheTitleOpensTheKnightCourse(string how)
     {
         var ctx = KnightCourseTests.NewContext();
-        GameEntry.Start(ctx, null);
+        ctx.Scenes.LoadScene("Title");
         var input = Input.State;
         for (int i = 0; i < 5; i++) { input.BeginFrame(); ctx.RunFrames(1); }
         Assert.Null(GameObject.Find("Knight")); // nothing happens without input
