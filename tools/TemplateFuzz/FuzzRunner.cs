@@ -60,8 +60,13 @@ public static class FuzzRunner
     public static List<Outcome> RunInProcess(IFuzzTarget target, int seed, int from, int count, TimeSpan? limit = null)
     {
         target.Prepare();
-        // Once untimed, so compiling the engine's code paths is not counted against the first mutant.
-        if (count > 0) SafeTry(target, seed, from);
+        // Once with a long limit, so compiling the engine's code paths is not counted against the first mutant.
+        if (count > 0)
+        {
+            var warm = new Thread(() => SafeTry(target, seed, from), 16 * 1024 * 1024) { IsBackground = true };
+            warm.Start();
+            warm.Join(TimeSpan.FromSeconds(60));
+        }
         var results = new List<Outcome>(count);
         (string Target, string Mutation) about = ("?", "?");
         target.Starting = (file, mutation) => about = (file, mutation);
@@ -167,9 +172,9 @@ public static class FuzzRunner
     {
         var output = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true };
         target.Prepare();
+        target.Starting = (file, mutation) => output.WriteLine($"about {Esc(file)}\t{Esc(mutation)}");
         // Once before the clock starts, so compiling the engine's code paths is not counted against a mutant.
         if (count > 0) SafeTry(target, seed, from);
-        target.Starting = (file, mutation) => output.WriteLine($"about {Esc(file)}\t{Esc(mutation)}");
         output.WriteLine("ready");
         for (int i = from; i < from + count; i++)
         {

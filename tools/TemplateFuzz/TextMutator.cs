@@ -10,7 +10,7 @@ namespace TinKnight.Fuzz;
 /// </summary>
 public static partial class TextMutator
 {
-    private static readonly string[] HugeNumbers = ["1e39", "-1e39", "1e308", "3.5e38", "99999999999", "-2147483649", "4294967296", ".nan", "NaN", ".inf", "-.inf", "-0", "0", "-1", "-100000", "1e-45", "0x7fffffff"];
+    private static readonly string[] HugeNumbers = ["1e39", "-1e39", "1e308", "3.5e38", "99999999999", "2147483647", "1000000000", "-2147483649", "4294967296", ".nan", "NaN", ".inf", "-.inf", "-0", "0", "-1", "-100000", "1e-45", "0x7fffffff"];
     private static readonly string[] Junk = ["abc", "", "~", "null", "true", "[]", "{}", "[1, 2", "\"", "'", "&a", "*a", "!!binary x", "- -", ": :", "@", "@Nowhere", "#", "\\u0000", "{ a: [ b }", "%YAML 1.1", "---", "..."];
 
     [GeneratedRegex(@"-?\d+(\.\d+)?(e[+-]?\d+)?", RegexOptions.IgnoreCase)]

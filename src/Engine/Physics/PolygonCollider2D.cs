@@ -24,6 +24,8 @@ public sealed class PolygonCollider2D : Collider2D
         set { _paths.Clear(); _paths.Add(Copy(value)); PathsChanged(); }
     }
 
+    // Each path is an outline of its own; thousands would only be a damaged file asking for memory.
+    [Range(0, 4096)]
     public int PathCount
     {
         get => _paths.Count;

@@ -112,3 +112,28 @@ public sealed class YamlLimitTests
         YamlGuard.Check(text);
     }
 }
+
+/// <summary>Values the engine's components cannot take are refused when the template loads, not when it is placed or drawn.</summary>
+public sealed class ComponentLimitTests
+{
+    [Theory]
+    [InlineData("  - Rigidbody2D: { Mass: 0 }", TemplateErrorKind.OutOfRange, "Mass")]
+    [InlineData("  - Rigidbody2D: { Mass: -1 }", TemplateErrorKind.OutOfRange, "Mass")]
+    [InlineData("  - Camera: { OrthographicSize: -5 }", TemplateErrorKind.OutOfRange, "OrthographicSize")]
+    [InlineData("  - PolygonCollider2D: { PathCount: 1000000000 }", TemplateErrorKind.OutOfRange, "PathCount")]
+    [InlineData("  - Image", TemplateErrorKind.MissingComponent, "RectTransform")]
+    public void A_value_the_component_cannot_take_is_refused_at_load(string component, TemplateErrorKind kind, string named)
+    {
+        var e = Assert.Throws<TemplateException>(() => TemplateLoader.Parse($"name: Prop\ncomponents:\n{component}\n", "Props/Prop"));
+        Assert.Equal(kind, e.Kind);
+        Assert.Contains(named, e.Message);
+        Assert.Equal(3, e.Line);
+    }
+
+    [Fact]
+    public void The_same_components_with_values_they_take_load()
+    {
+        TemplateLoader.Parse("name: Prop\ncomponents:\n  - Rigidbody2D: { Mass: 0.5 }\n  - Camera: { OrthographicSize: 5 }\n", "Props/Prop");
+        TemplateLoader.Parse("name: Panel\ncomponents:\n  - RectTransform\n  - Image\n", "UI/Panel");
+    }
+}
