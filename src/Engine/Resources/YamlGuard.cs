@@ -94,7 +94,7 @@ public static class YamlGuard
                         break;
                 }
                 if (total > MaxExpandedNodes)
-                    throw new YamlLimitException(ev.Start, $"aliases expand to more than {MaxExpandedNodes:N0} nodes");
+                    throw new YamlLimitException(ev.Start, $"more than {MaxExpandedNodes:N0} nodes, counting each alias as a copy of what it names");
             }
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)

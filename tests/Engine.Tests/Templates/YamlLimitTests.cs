@@ -39,7 +39,7 @@ public sealed class YamlLimitTests
             { "name: " + new string('[', 9000) + new string(']', 9000) + "\n", "nesting deeper than 64", 1 },
             { "name: x\nvalue: " + new string('[', 1_000_000) + "\n", "nesting deeper than 64", 2 },
             { deepBlock.ToString(), "nesting deeper than 64", 66 },
-            { bomb, "aliases expand to more than", 6 },
+            { bomb, "counting each alias as a copy", 6 },
             { "name: x\n\nlabel: \"" + new string('w', 1_000_000) + "\"\n", "values are limited to", 3 },
             { "name: x\n" + string.Concat(Enumerable.Repeat("# a long comment line that pads the file out\n", 100_000)), "content files are limited to", 1 },
         };
