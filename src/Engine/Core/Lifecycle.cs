@@ -113,12 +113,20 @@ internal sealed class Lifecycle
 
     // ---- destruction ----
 
-    public void DestroyObjectNow(GameObject go)
+    public void DestroyObjectNow(GameObject go) => DestroyObjectNow(go, parentGoes: false);
+
+    private void DestroyObjectNow(GameObject go, bool parentGoes)
     {
         if (go.IsDestroyed) return;
-        // Children first, as their parent's destruction ends them too.
+        // Children first, as their parent's destruction ends them too. They stay in the parent's list
+        // until all are gone (one clear instead of a search per child).
         var children = go.Transform.children;
-        for (int i = children.Count - 1; i >= 0; i--) DestroyObjectNow(children[i].GameObject);
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (i >= children.Count) continue; // a child's call-back removed siblings
+            DestroyObjectNow(children[i].GameObject, parentGoes: true);
+        }
+        children.Clear();
 
         var comps = go.components;
         for (int i = comps.Count - 1; i >= 0; i--) Disable(comps[i]);
@@ -127,7 +135,7 @@ internal sealed class Lifecycle
 
         go.IsDestroyed = true;
         var parent = go.Transform.parent;
-        if (parent != null) parent.children.Remove(go.Transform);
+        if (parent != null) { if (!parentGoes) parent.children.Remove(go.Transform); }
         else go.scene?.RemoveRoot(go);
         go.Transform.parent = null;
     }

@@ -18,6 +18,7 @@ public abstract class Collider2D : Component
     internal PhysicsWorld2D? world;
     /// <summary>Identity of this registration: a new one on every enable and trigger switch, so old contacts end and new ones begin.</summary>
     internal int id;
+    internal int worldSlot = -1; // index in the world's collider list, for removal without a search
     internal Rigidbody2D? attached;
     internal ABody? hostBody;
     internal ABody? ownStaticBody;
