@@ -95,6 +95,7 @@ public sealed class CharacterBenchmark : IBenchmark
             + $"; medians by phase: physics {mPhys:F3}, updates {mUpd:F3}, animators and late updates {mAnim:F3}, drawing (headless) {mRend:F3}");
         double ourBytes = (bytes - solverBytes) / (double)steps;
         output.WriteLine($"allocated per step: {bytes / (double)steps:F1} B in all; by our code {ourBytes:F1} B; inside the physics library's step {solverBytes / (double)steps:F1} B");
+        output.WriteLine($"  by phase (library included): physics {clock.PhysicsBytes / (double)steps:F1} B (outside the library {(clock.PhysicsBytes - solverBytes) / (double)steps:F1} B), updates {clock.UpdateBytes / (double)steps:F1} B, animators and late updates {clock.AnimateBytes / (double)steps:F1} B, drawing {clock.RenderBytes / (double)steps:F1} B");
         Goal.AtMost(output, "physics step of 50 figures (median)", mPhys, 0.3, "ms");
         Goal.AtMost(output, "bytes allocated by our code per step", ourBytes, 0, "B");
         {

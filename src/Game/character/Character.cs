@@ -132,6 +132,7 @@ public class Character : Component
 
     protected override void FixedUpdate()
     {
+        if (_playingEffects.Count > 0) RecycleEffects();
         isGrounded = CheckGround() != null;
         if (!isGrounded && AllowWallJump && body2D != null && body2D.Velocity.Y <= 0f)
         {
@@ -476,6 +477,7 @@ public class Character : Component
     // one instead of a fresh copy of the template each time. The figure's copies go with the figure.
     private readonly Dictionary<ParticleSystem, Stack<ParticleSystem>> _idleEffects = new();
     private readonly List<ParticleSystem> _effectCopies = new();
+    private readonly List<(ParticleSystem copy, ParticleSystem template, float until)> _playingEffects = new();
 
     private void SpawnEffect(ParticleSystem? template, Vector2 point)
     {
@@ -496,17 +498,24 @@ public class Character : Component
             _effectCopies.Add(copy);
         }
         copy.Play();
-        StartCoroutine(RecycleAfter(copy.Duration, template, copy));
+        _playingEffects.Add((copy, template, Time.time + copy.Duration));
     }
 
-    private IEnumerator RecycleAfter(float seconds, ParticleSystem template, ParticleSystem copy)
+    /// <summary>Puts away the effect copies whose time is up.</summary>
+    private void RecycleEffects()
     {
-        yield return new WaitForSeconds(seconds);
-        if (copy == null) yield break;
-        copy.Stop(true, clear: true);
-        copy.GameObject.SetActive(false);
-        if (!_idleEffects.TryGetValue(template, out var idle)) _idleEffects[template] = idle = new Stack<ParticleSystem>();
-        idle.Push(copy);
+        float now = Time.time;
+        for (int i = _playingEffects.Count - 1; i >= 0; i--)
+        {
+            var (copy, template, until) = _playingEffects[i];
+            if (now < until - 1e-6f) continue;
+            _playingEffects.RemoveAt(i);
+            if (copy == null) continue;
+            copy.Stop(true, clear: true);
+            copy.GameObject.SetActive(false);
+            if (!_idleEffects.TryGetValue(template, out var stack)) _idleEffects[template] = stack = new Stack<ParticleSystem>();
+            stack.Push(copy);
+        }
     }
 
     protected override void OnDestroy()
@@ -514,6 +523,7 @@ public class Character : Component
         foreach (var copy in _effectCopies) if (copy != null) Destroy(copy.GameObject);
         _effectCopies.Clear();
         _idleEffects.Clear();
+        _playingEffects.Clear();
     }
 
     internal IEnumerator EnableAfter(float seconds, Component obj)
