@@ -203,3 +203,43 @@ public class ColliderShapeTests
         Assert.DoesNotContain("exit:Slope", rec.Summary()); // one collider: the chain's segments count as one contact
     }
 }
+
+public class ColliderTurnTests
+{
+    [Theory]
+    [InlineData(true, true)]    // symmetric outline: turning keeps its fixtures
+    [InlineData(false, false)]  // lopsided outline: built mirrored once, then swapped
+    public void TurningRoundRebuildsOnlyWhatTheMirrorChanges(bool symmetric, bool kept)
+    {
+        var ctx = new EngineContext();
+        PhysicsScene.Box("Ground", new(0, -0.5f), new(10, 1));
+        var go = new GameObject("Figure");
+        go.Transform.Position = new Vector3(0, 0.01f, 0);
+        go.AddComponent<Rigidbody2D>().FreezeRotation = true;
+        var poly = go.AddComponent<PolygonCollider2D>();
+        poly.Points = symmetric
+            ? new[] { new Vector2(-0.2f, 0), new Vector2(0.2f, 0), new Vector2(0.2f, 1), new Vector2(-0.2f, 1) }
+            : new[] { new Vector2(0f, 0), new Vector2(0.4f, 0), new Vector2(0.4f, 1), new Vector2(0f, 1) };
+        PhysicsScene.Steps(ctx, 5);
+        var before = poly.fixtures[0];
+        go.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        PhysicsScene.Steps(ctx, 5);
+        Assert.Equal(kept, ReferenceEquals(before, poly.fixtures[0]));
+        // Either way the world sees the turned outline.
+        var x = go.Transform.Position.X;
+        Assert.NotNull(PhysicsWorld2D.Of(ctx).OverlapPoint(new Vector2(x - 0.1f, 0.5f)));
+        Assert.Equal(symmetric, PhysicsWorld2D.Of(ctx).OverlapPoint(new Vector2(x + 0.1f, 0.5f)) != null);
+
+        // Turning back puts the first side's fixtures back in, still standing on the ground.
+        var turned = poly.fixtures[0];
+        go.Transform.LocalEulerAngles = Vector3.Zero;
+        PhysicsScene.Steps(ctx, 5);
+        Assert.Same(before, poly.fixtures[0]);
+        go.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        PhysicsScene.Steps(ctx, 25);
+        Assert.Same(turned, poly.fixtures[0]);
+        Assert.InRange(go.Transform.Position.Y, -0.02f, 0.05f);
+        Assert.Single(poly.fixtures);
+        Assert.Single(go.GetComponent<Rigidbody2D>()!.body!.FixtureList);
+    }
+}
