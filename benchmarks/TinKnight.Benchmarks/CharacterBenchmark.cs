@@ -69,11 +69,11 @@ public sealed class CharacterBenchmark : IBenchmark
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             clock.Reset();
-            var sw = Stopwatch.StartNew();
+            long t0 = Stopwatch.GetTimestamp(); // no Stopwatch object inside the measured window
             for (int i = 0; i < StepsPerSecond; i++) ctx.Tick(dt);
-            sw.Stop();
+            var took = Stopwatch.GetElapsedTime(t0);
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-            windows.Add(sw.Elapsed.TotalMilliseconds / StepsPerSecond);
+            windows.Add(took.TotalMilliseconds / StepsPerSecond);
             phases.Add((clock.Physics / StepsPerSecond, clock.Update / StepsPerSecond, clock.Animate / StepsPerSecond, clock.Render / StepsPerSecond));
         }
         total.Stop();
