@@ -65,6 +65,13 @@ public sealed class EngineContext
     public event Action<Component>? ComponentDestroyed;
     internal void RaiseComponentDestroyed(Component c) => ComponentDestroyed?.Invoke(c);
 
+    /// <summary>Depth of object destructions under way; modules may put clean-up off until it is back to 0.</summary>
+    internal int destroying;
+
+    /// <summary>Raised when an object and everything under it have been destroyed (after the last OnDestroy).</summary>
+    internal event Action? DestructionEnded;
+    internal void RaiseDestructionEnded() => DestructionEnded?.Invoke();
+
     public void AddSystem(IFrameSystem system)
     {
         _systems.Add(system);
@@ -173,8 +180,18 @@ public sealed class EngineContext
             for (int i = 0; i < _delayedDestroy.Count; i++)
                 if (_delayedDestroy[i].due <= Time.time + 1e-9) { _destroyQueue.Add(_delayedDestroy[i].obj); _delayedDestroy.RemoveAt(i--); }
         }
-        for (int i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow(); // may grow while flushing
-        _destroyQueue.Clear();
+        if (_destroyQueue.Count == 0) return;
+        // One destruction for the whole queue: modules finish their clean-up once, after the last object.
+        destroying++;
+        try
+        {
+            for (int i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow(); // may grow while flushing
+        }
+        finally
+        {
+            _destroyQueue.Clear();
+            if (--destroying == 0) RaiseDestructionEnded();
+        }
     }
 }
 

@@ -113,7 +113,16 @@ internal sealed class Lifecycle
 
     // ---- destruction ----
 
-    public void DestroyObjectNow(GameObject go) => DestroyObjectNow(go, parentGoes: false);
+    public void DestroyObjectNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        _ctx.destroying++;
+        try { DestroyObjectNow(go, parentGoes: false); }
+        finally
+        {
+            if (--_ctx.destroying == 0) _ctx.RaiseDestructionEnded();
+        }
+    }
 
     private void DestroyObjectNow(GameObject go, bool parentGoes)
     {

@@ -32,12 +32,28 @@ internal sealed class FixtureBuilder
         rb?.ApplyMass();
     }
 
+    private readonly List<(int order, ABody body)> _leftBodies = new();
+
+    /// <summary>Removes the static bodies left by colliders destroyed with their objects, oldest first.</summary>
+    internal void RemoveLeftBodies()
+    {
+        if (_leftBodies.Count == 0) return;
+        _leftBodies.Sort(static (a, b) => a.order.CompareTo(b.order));
+        foreach (var (_, body) in _leftBodies)
+            if (body.World == _w.world) _w.world.Remove(body);
+        _leftBodies.Clear();
+    }
+
     internal void Detach(Collider2D c)
     {
         DestroyFixtures(c);
         if (c.ownStaticBody != null)
         {
-            _w.world.Remove(c.ownStaticBody);
+            // The library finds a body to remove by searching its list from the start, and objects go
+            // children last-made first: while a tree is being destroyed, its bodies (without fixtures by
+            // now, so nothing meets them) are removed at the end, in the order they were made.
+            if (_w.Context.destroying > 0) _leftBodies.Add((c.id, c.ownStaticBody));
+            else _w.world.Remove(c.ownStaticBody);
             c.ownStaticBody = null;
         }
         if (c.attached != null)

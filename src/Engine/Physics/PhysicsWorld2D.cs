@@ -32,6 +32,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private readonly TriggerPasses _triggers;
     private readonly PhysicsQueries _queries;
     private readonly EngineContext _ctx;
+    internal EngineContext Context => _ctx;
     private readonly List<SliderJoint2D> _joints = new();
     private int _nextId = 1;
     private double _dropped;
@@ -61,6 +62,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         ctx.Services.Set(w);
         ctx.AddSystem(w);
         ctx.ComponentDestroyed += w.OnComponentDestroyed;
+        ctx.DestructionEnded += w._fixtures.RemoveLeftBodies;
         return w;
     }
 

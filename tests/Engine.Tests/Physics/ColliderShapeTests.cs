@@ -243,3 +243,55 @@ public class ColliderTurnTests
         Assert.Single(go.GetComponent<Rigidbody2D>()!.body!.FixtureList);
     }
 }
+
+public class ColliderTeardownTests
+{
+    [Theory]
+    [InlineData(false)] // destroyed at once
+    [InlineData(true)]  // destroyed at the end of a frame, with another object in the same queue
+    public void ATreeOfStaticCollidersLeavesTheWorldWholeAndTheRestStillStands(bool deferred)
+    {
+        var ctx = new EngineContext();
+        var world = PhysicsWorld2D.Of(ctx);
+        PhysicsScene.Box("Ground", new(0, -0.5f), new(20, 1));
+        var box = PhysicsScene.Box("Box", new(0, 0.5f), new(1, 1), RigidbodyType2D.Dynamic);
+        int bodiesBefore = world.world.BodyList.Count;
+        var level = new GameObject("Level");
+        var other = PhysicsScene.Box("Other", new(-6, 3), new(1, 1));
+        for (int i = 0; i < 5; i++)
+        {
+            var spike = PhysicsScene.Box("Spike" + i, new(3 + i, 3), new(1, 1));
+            spike.Transform.SetParent(level.Transform, true);
+        }
+        PhysicsScene.Steps(ctx, 2);
+        Assert.NotNull(world.OverlapPoint(new Vector2(5, 3)));
+
+        if (deferred)
+        {
+            var killer = new GameObject("Killer").AddComponent<DestroyOnUpdate>();
+            killer.Targets = new[] { level, other };
+            PhysicsScene.Steps(ctx, 1);
+        }
+        else
+        {
+            EngineObject.DestroyImmediate(level);
+            EngineObject.DestroyImmediate(other);
+        }
+
+        Assert.Null(world.OverlapPoint(new Vector2(5, 3)));
+        Assert.Null(world.OverlapPoint(new Vector2(-6, 3)));
+        Assert.Equal(bodiesBefore, world.world.BodyList.Count);
+        PhysicsScene.Steps(ctx, 20);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    private sealed class DestroyOnUpdate : Component
+    {
+        public GameObject[] Targets = [];
+        protected internal override void Update()
+        {
+            foreach (var t in Targets) Destroy(t);
+            Targets = [];
+        }
+    }
+}
