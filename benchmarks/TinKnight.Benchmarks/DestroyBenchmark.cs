@@ -5,7 +5,7 @@ namespace TinKnight.Benchmarks;
 
 /// <summary>
 /// Destroying many scene objects, each with a component that updates, a collider and a running routine:
-/// N roots destroyed one by one, and one root with N children destroyed at once (a level torn down).
+/// N roots destroyed by game code in one frame, and one root with N children destroyed at once (a level torn down).
 /// Goal: linear cost, so 4,000 objects take at most 6 times as long as 1,000 (4 times is exactly linear).
 /// </summary>
 public sealed class DestroyBenchmark : IBenchmark
@@ -79,13 +79,25 @@ public sealed class DestroyBenchmark : IBenchmark
         return ctx;
     }
 
-    /// <summary>Milliseconds to destroy <paramref name="n"/> roots in the order they were made.</summary>
+    /// <summary>Destroys its list of objects in its update, as game code does (they go at the end of the frame).</summary>
+    private sealed class Remover : Component
+    {
+        public List<GameObject>? Targets;
+        protected internal override void Update()
+        {
+            if (Targets == null) return;
+            foreach (var go in Targets) Destroy(go);
+            Targets = null;
+        }
+    }
+
+    /// <summary>Milliseconds for the frame that destroys <paramref name="n"/> roots, in the order they were made.</summary>
     private static double Roots(int n)
     {
         var objs = new List<GameObject>(n);
         var ctx = Scene(n, null, objs);
+        new GameObject("Remover", null, ctx).AddComponent<Remover>().Targets = objs;
         var sw = Stopwatch.StartNew();
-        foreach (var go in objs) EngineObject.Destroy(go);
         ctx.Tick(1.0 / 30);
         return sw.Elapsed.TotalMilliseconds;
     }

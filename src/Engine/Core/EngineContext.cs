@@ -70,7 +70,11 @@ public sealed class EngineContext
 
     /// <summary>Raised when an object and everything under it have been destroyed (after the last OnDestroy).</summary>
     internal event Action? DestructionEnded;
-    internal void RaiseDestructionEnded() => DestructionEnded?.Invoke();
+    internal void RaiseDestructionEnded()
+    {
+        Scenes.CompactRoots();
+        DestructionEnded?.Invoke();
+    }
 
     public void AddSystem(IFrameSystem system)
     {

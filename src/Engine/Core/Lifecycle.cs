@@ -145,6 +145,7 @@ internal sealed class Lifecycle
         go.IsDestroyed = true;
         var parent = go.Transform.parent;
         if (parent != null) { if (!parentGoes) parent.children.Remove(go.Transform); }
+        else if (_ctx.destroying > 1) go.scene?.LeaveDestroyedRoot(); // inside a batch: dropped at its end
         else go.scene?.RemoveRoot(go);
         go.Transform.parent = null;
     }
