@@ -116,7 +116,7 @@ public static class FuzzRunner
             child.BeginErrorReadLine();
             int? started = null;
             (string Target, string Mutation) about = ("?", "?");
-            bool ready = false;
+            bool ready = false, done = false;
             while (true)
             {
                 // Start-up (JIT, copying the content) gets longer than one mutant.
@@ -134,9 +134,10 @@ public static class FuzzRunner
                 }
                 if (line == null)
                 {
-                    // The worker's output ended: either it finished, or something killed it mid-mutant.
+                    // The worker's output ended: either it finished, or something killed it (mid-mutant, or
+                    // in its untimed first run of the next one).
                     child.WaitForExit();
-                    if (started is int at)
+                    if (!done && (started ?? next) is int at)
                     {
                         string why;
                         lock (stderr) why = Last(stderr.ToString(), 400);
@@ -148,6 +149,7 @@ public static class FuzzRunner
                     break;
                 }
                 if (line == "ready") { ready = true; continue; }
+                if (line == "done") { done = true; continue; }
                 if (line.StartsWith("start ", StringComparison.Ordinal)) { started = int.Parse(line[6..]); about = ("?", "?"); continue; }
                 if (line.StartsWith("about ", StringComparison.Ordinal))
                 {
@@ -182,6 +184,7 @@ public static class FuzzRunner
             var o = SafeTry(target, seed, i);
             output.WriteLine("result " + Format(o));
         }
+        output.WriteLine("done");
         return 0;
     }
 
@@ -196,8 +199,9 @@ public static class FuzzRunner
         psi.ArgumentList.Add("--seed"); psi.ArgumentList.Add(seed.ToString());
         psi.ArgumentList.Add("--from"); psi.ArgumentList.Add(from.ToString());
         psi.ArgumentList.Add("--count"); psi.ArgumentList.Add(count.ToString());
-        // Logging to the console would interleave with the protocol on stdout.
-        psi.Environment["TK_FUZZ_QUIET"] = "1";
+        // A memory bomb ends in an OutOfMemoryException (a fault naming the mutant) instead of the machine's
+        // out-of-memory killer taking the worker, or something else, down.
+        psi.Environment["DOTNET_GCHeapHardLimit"] = "0x100000000";
         return Process.Start(psi)!;
     }
 

@@ -121,6 +121,8 @@ public sealed class ComponentLimitTests
     [InlineData("  - Rigidbody2D: { Mass: -1 }", TemplateErrorKind.OutOfRange, "Mass")]
     [InlineData("  - Camera: { OrthographicSize: -5 }", TemplateErrorKind.OutOfRange, "OrthographicSize")]
     [InlineData("  - PolygonCollider2D: { PathCount: 1000000000 }", TemplateErrorKind.OutOfRange, "PathCount")]
+    [InlineData("  - LineRenderer: { PositionCount: 1000000000 }", TemplateErrorKind.OutOfRange, "PositionCount")]
+    [InlineData("  - ParticleSystem: { MaxParticles: 2147483647 }", TemplateErrorKind.OutOfRange, "MaxParticles")]
     [InlineData("  - Image", TemplateErrorKind.MissingComponent, "RectTransform")]
     public void A_value_the_component_cannot_take_is_refused_at_load(string component, TemplateErrorKind kind, string named)
     {
