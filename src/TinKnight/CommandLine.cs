@@ -6,13 +6,14 @@ namespace TinKnight;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--scene NAME]\n" +
+        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--channel NAME] [--scene NAME]\n" +
         "  --headless         run without a window (no drawing, no sound; exact 1/30 s frames)\n" +
         "  --data-dir DIR     keep settings, logs and saved pictures in DIR instead of the user's folder\n" +
         "  --lang LANG        force the language: en, zh-Hans or zh-Hant (default: the system's)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as PNG before quitting (needs a window)\n" +
         "  --debug            the developer switch: debug keys (H knocks the knight out)\n" +
+        "  --channel NAME     run as that distribution channel: GooglePlay, AppleStore, HYKB, CoolApk, Game4399, WDJ, TapTap, None\n" +
         "  --scene NAME       start a developer scene instead of the game:\n" +
         "                     KnightCourse[:idle|run|air|ladder|water|dead|staff], EngineDemo, MockScene";
 
@@ -27,6 +28,8 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public bool Debug { get; private set; }
     public string? Scene { get; private set; }
+    /// <summary>The distribution channel to run as, replacing the build settings' one (a name of EChannelType).</summary>
+    public string? Channel { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong (the caller prints usage and exits with 2).</summary>
@@ -63,6 +66,10 @@ public sealed class CommandLine
                 case "--screenshot":
                     cl.ScreenshotPath = Value();
                     if (string.IsNullOrWhiteSpace(cl.ScreenshotPath)) { error = "--screenshot needs a file path"; return null; }
+                    break;
+                case "--channel":
+                    cl.Channel = Value();
+                    if (cl.Channel == null || !BuildSettings.TryParseChannel(cl.Channel, out _)) { error = $"--channel needs one of {string.Join(", ", Enum.GetNames<EChannelType>())}"; return null; }
                     break;
                 case "--scene":
                     cl.Scene = Value();

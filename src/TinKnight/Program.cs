@@ -46,6 +46,8 @@ public static class Program
         TweenSystem.Install(ctx);
         AudioSystem.Install(ctx);
         RenderSystem.Install(ctx, new NullRenderBackend(ReferenceWidth, ReferenceHeight));
+        // Once, before any scene: the build settings (and the data-asset loaders templates need).
+        BuildSettings.Load(ctx, cl.Channel);
         return ctx;
     }
 

@@ -50,12 +50,39 @@ internal sealed class DataAssetReader
             throw new ArgumentException($"{type.Name} is not a concrete data asset with a parameterless constructor", nameof(type));
         var display = path + DataAssetLoader.Extension;
         var reader = new DataAssetReader(store, display);
-        var root = Parse(text, display);
+        var root = (YamlMappingNode)Parse(text, display);
+        CheckKind(root, type, display);
         var asset = (DataAsset)reader.Composite(root, type, "")!;
         asset.Name = path[(path.LastIndexOf('/') + 1)..];
         asset.ResourcePath = path;
         asset.OnEnable();
         return asset;
+    }
+
+    /// <summary>The key that names the asset type on the first line of every data file ("asset: Language").</summary>
+    public const string KindKey = "asset";
+
+    // A data file says what it holds, so a table cannot be read as another by a wrong path, and tools can
+    // tell data files from templates.
+    private static void CheckKind(YamlMappingNode root, Type type, string display)
+    {
+        if (!root.Children.TryGetValue(new YamlScalarNode(KindKey), out var kind))
+            throw new TemplateException(TemplateErrorKind.Syntax, display, null, KindKey, Line(root), $"a data file starts with '{KindKey}: {type.Name}'");
+        var name = kind is YamlScalarNode s ? s.Value ?? "" : "";
+        if (name != type.Name)
+            throw new TemplateException(TemplateErrorKind.WrongValue, display, null, KindKey, Line(kind), $"this file holds a '{name}', not a {type.Name}");
+    }
+
+    /// <summary>The asset type a data file names, or null when the text is not a data file.</summary>
+    public static string? KindOf(string text)
+    {
+        foreach (var raw in text.Split('\n'))
+        {
+            var t = raw.Trim();
+            if (t.Length == 0 || t.StartsWith('#')) continue;
+            return t.StartsWith(KindKey + ":", StringComparison.Ordinal) ? t[(KindKey.Length + 1)..].Trim() : null;
+        }
+        return null;
     }
 
     private static YamlNode Parse(string text, string display)
@@ -114,6 +141,7 @@ internal sealed class DataAssetReader
         foreach (var (k, value) in map.Children)
         {
             var name = k is YamlScalarNode s ? s.Value ?? "" : k.ToString();
+            if (field.Length == 0 && name == KindKey) continue;
             var label = field.Length == 0 ? name : field + "." + name;
             if (!members.TryGetValue(name, out var m))
                 throw Err(TemplateErrorKind.UnknownField, label, k, $"{t.Name} has no field '{name}'{Known(members)}");
@@ -185,6 +213,40 @@ public static class DataAssets
         }
     }
 
+    /// <summary>The data-asset type named <paramref name="name"/> (as a data file's first line names it), or null.</summary>
+    public static Type? FindType(string name)
+    {
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (asm.IsDynamic) continue;
+            Type?[] types;
+            try { types = asm.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types; }
+            foreach (var t in types)
+                if (t != null && t.Name == name && typeof(DataAsset).IsAssignableFrom(t) && !t.IsAbstract) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Whether a YAML text is a data file (its first key is "asset:") rather than a template.</summary>
+    public static bool IsDataFile(string text) => DataAssetReader.KindOf(text) != null;
+
+    /// <summary>
+    /// Checks a data file of the content folder whatever its type (content checks): throws
+    /// <see cref="TemplateException"/> on the first fault, including an unknown asset type.
+    /// </summary>
+    public static DataAsset Check(ResourceStore store, string path)
+    {
+        path = DataAssetLoader.Normalize(path);
+        var display = path + DataAssetLoader.Extension;
+        var file = store.Resolve(path, new[] { DataAssetLoader.Extension })
+            ?? throw new TemplateException(TemplateErrorKind.MissingAsset, display, null, null, 0, $"no data file '{path}' under {store.ContentRoot}");
+        var text = File.ReadAllText(file);
+        var kind = DataAssetReader.KindOf(text) ?? throw new TemplateException(TemplateErrorKind.Syntax, display, null, DataAssetReader.KindKey, 1, "a data file starts with 'asset: TypeName'");
+        var type = FindType(kind) ?? throw new TemplateException(TemplateErrorKind.WrongValue, display, null, DataAssetReader.KindKey, 1, $"no data-asset type '{kind}'");
+        using (ResourceStore.Nested()) return DataAssetReader.Read(store, type, path, text);
+    }
+
     /// <summary>Loads and checks a data asset without the cache, throwing <see cref="TemplateException"/> on the first fault (tests, tools).</summary>
     public static T Load<T>(ResourceStore store, string path) where T : DataAsset, new()
     {
@@ -202,30 +264,46 @@ public static class DataAssets
 
     /// <summary>
     /// Applies environment overrides: a field <c>privacyUrl</c> is replaced by PREFIX + "PRIVACY_URL" when that
-    /// variable is set. Strings, bools, numbers and enums only. A value that does not fit is reported
-    /// (without the value when the field is secret) and the file's value stays.
+    /// variable is set, a field <c>loadDelay</c> of a section <c>ads</c> by PREFIX + "ADS_LOAD_DELAY". Strings,
+    /// bools, numbers and enums (by exact name). A value that does not fit is reported (without the value
+    /// when the field is secret) and the file's value stays.
     /// </summary>
-    /// <returns>The names of the fields that were replaced.</returns>
+    /// <returns>The fields that were replaced ("ads.loadDelay").</returns>
     public static List<string> ApplyEnvironment(DataAsset asset, string prefix, Func<string, string?> getEnvironment)
     {
         var changed = new List<string>();
-        foreach (var m in TypeSchema.Of(asset.GetType()).Members)
+        Apply(asset, prefix, "", getEnvironment, changed, 0);
+        return changed;
+    }
+
+    private static void Apply(object target, string prefix, string path, Func<string, string?> getEnvironment, List<string> changed, int depth)
+    {
+        foreach (var m in TypeSchema.Of(target.GetType()).Members)
         {
             var name = prefix + EnvironmentName(m.Name);
+            var label = path + m.Name;
+            if (IsSection(m.Type))
+            {
+                if (depth < 4 && m.Get(target) is { } section) Apply(section, name + "_", label + ".", getEnvironment, changed, depth + 1);
+                continue;
+            }
             var text = getEnvironment(name);
             if (text == null) continue;
             if (!TryParse(text, m.Type, out var value))
             {
                 Log.Warning(IsSecret(m)
-                    ? $"{name}: not a valid {m.Type.Name}; the build setting {m.Name} stays as built"
-                    : $"{name}='{text}': not a valid {m.Type.Name}; the build setting {m.Name} stays as built");
+                    ? $"{name}: not a valid {m.Type.Name}; the build setting {label} stays as built"
+                    : $"{name}='{text}': not a valid {m.Type.Name}; the build setting {label} stays as built");
                 continue;
             }
-            m.Set(asset, value);
-            changed.Add(m.Name);
+            m.Set(target, value);
+            changed.Add(label);
         }
-        return changed;
     }
+
+    private static bool IsSection(Type t)
+        => t.IsClass && t != typeof(string) && !t.IsArray && !t.IsGenericType && !typeof(EngineObject).IsAssignableFrom(t)
+           && !typeof(DataAsset).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null;
 
     /// <summary>"privacyUrl" → "PRIVACY_URL", "adLoadDelay" → "AD_LOAD_DELAY", "hykbAPIKey" → "HYKB_API_KEY".</summary>
     public static string EnvironmentName(string field)
