@@ -5,7 +5,7 @@ namespace TinKnight.Engine.Raylib;
 /// <summary>
 /// The desktop frame loop, in one place: open the window → install the backend → let the game set up →
 /// loop { one window frame with the real elapsed time, pace to the target frame rate } → capture if asked
-/// → shut down. F11 toggles borderless full screen; the close button ends the loop; raylib's own
+/// → shut down. F11 and Alt+Enter toggle borderless full screen; the close button ends the loop; raylib's own
 /// Escape-to-quit and F12 screenshot are off (the game uses those keys).
 /// </summary>
 public static class DesktopHost

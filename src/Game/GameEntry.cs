@@ -1,10 +1,14 @@
 /// <summary>
-/// Where the executable hands over to the game. Until the levels exist, a title screen: the game's
-/// name on its background and a prompt that opens the knight course.
+/// Where the executable hands over to the game: the main scene ("Scenes/Main") with its managers and
+/// panels, optionally with a level opened at once ("--level C-L", for designers and tests). Also the
+/// orderly end of a run: the scene is taken down so every manager's exit hook runs, and the settings
+/// are flushed.
 /// </summary>
 public static class GameEntry
 {
     public const string Title = "Tin Knight — 铁皮小骑士";
+    public const string MainScene = "Main";
+    public const string MainScenePath = TemplateScenes.Folder + MainScene;
 
     /// <summary>The window title for a language ("en", "zh-Hans", "zh-Hant"; null: both names).</summary>
     public static string WindowTitle(string? language) => language switch
@@ -15,51 +19,70 @@ public static class GameEntry
         _ => Title,
     };
 
-    /// <param name="scene">A developer scene name from the command line, or null.</param>
-    public static void Start(EngineContext ctx, string? scene)
+    /// <summary>
+    /// Checks a "--level C-L" request before anything starts: null when that level can be opened, else
+    /// the one message to show.
+    /// </summary>
+    public static string? CheckLevel(EngineContext ctx, int chapter, int level)
     {
-        if (scene != null && KnightCourse.TryStart(ctx, scene)) return;
-        if (scene != null) Log.Warning($"Unknown scene '{scene}'; starting the game");
-        var cam = new GameObject("Main Camera", null, ctx) { Tag = "MainCamera" };
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = new Color(0.95f, 0.87f, 0.70f);
-
-        var ink = new Color(0.29f, 0.20f, 0.13f);
-        var title = CentredText(ctx, "Title", Title, 0f, 64, 0.9f, ink).GameObject;
-        var prompt = CentredText(ctx, "Prompt", Prompt, -1.6f, 48, 0.5f, ink with { A = 0.8f }).GameObject;
-        prompt.AddComponent<TitleScreen>().screen = [cam, title, prompt];
+        var name = GameCtrl.LevelNameOf(chapter, level);
+        if (name == null) return $"there is no level {chapter}-{level} (chapters 1-{GameCtrl.ChapterCount}, levels 1-{GameCtrl.LevelsPerChapter})";
+        if (name == UConst.LevelTemplate) return $"level {chapter}-{level} is not made yet";
+        if (!Resources.For(ctx).Exists<Prefab>(UConst.LevelPath + name)) return $"level {chapter}-{level} ({name}) is not made yet";
+        return null;
     }
 
-    private static TextMesh CentredText(EngineContext ctx, string name, string content, float y, int fontSize, float characterSize, Color color)
+    /// <summary>
+    /// Builds the main scene; with <paramref name="level"/>, consent is taken as given and that level
+    /// opens on the first frame. False (with the reason logged) when the scene cannot be built.
+    /// </summary>
+    public static bool Start(EngineContext ctx, (int chapter, int level)? level = null)
     {
-        var go = new GameObject(name, null, ctx);
-        go.Transform.Position = new Vector3(0, y, 0);
-        var text = go.AddComponent<TextMesh>();
-        text.Text = content;
-        text.FontSize = fontSize;
-        text.CharacterSize = characterSize;
-        text.Anchor = TextAnchor.MiddleCenter;
-        text.Alignment = TextAlignment.Center;
-        text.Color = color;
-        return text;
+        ctx.MakeCurrent();
+        GameLayers.Register();
+        GameLayers.ConfigurePhysics(PhysicsWorld2D.Of(ctx));
+        var settings = BuildSettings.Of(ctx);
+        DesktopApp.Install(ctx, new DesktopApp(settings.channel == EChannelType.None ? "" : settings.channel.ToString(), settings.hykb.gamePage));
+
+        var store = Resources.For(ctx);
+        if (store.Load<Prefab>(MainScenePath) == null)
+        {
+            Log.Error($"The main scene {MainScenePath} could not be built (see the line above)");
+            return false;
+        }
+        if (level is var (c, l))
+        {
+            Util.Settings.SetInt(UConst.Key_Show_Privacy, 1);
+            // After the controller's first frame, which builds the catalogue and shows the start panel.
+            ctx.Timers.After(0f, () => OpenLevel(c, l));
+        }
+        TemplateScenes.Install(ctx);
+        ctx.Scenes.LoadScene(MainScene);
+        return true;
     }
 
-    public const string Prompt = "Enter, Space, A or a click: try the knight course\n回车、空格、A 键或点击：试玩骑士训练场";
-}
-
-/// <summary>Opens the knight course from the title screen on Enter, Space, the gamepad's A or a click.</summary>
-public class TitleScreen : Component
-{
-    /// <summary>The title screen's objects, removed when the course opens.</summary>
-    public GameObject[] screen = [];
-
-    protected override void Update()
+    /// <summary>Opens a level from the start menu as a level button would.</summary>
+    public static void OpenLevel(int chapter, int level)
     {
-        var input = Input.State;
-        if (!input.GetKeyDown(Key.Enter) && !input.GetKeyDown(Key.Space) && !input.GetButtonDown(GamepadButton.South) && !input.AnyPointerDown()) return;
-        foreach (var go in screen) Destroy(go);
-        KnightCourse.Build(Context);
+        var game = Singleton<GameCtrl>.Instance;
+        game.LoadLevel(chapter, level, () =>
+        {
+            if (game.startPanel != null) game.startPanel.Hide();
+            if (game.levelPanel != null) game.levelPanel.Hide();
+            if (game.playPanel != null) game.playPanel.Show();
+        });
+    }
+
+    /// <summary>The orderly end of a run: every scene object is destroyed (exit hooks run), then the settings are written.</summary>
+    public static void Shutdown(EngineContext ctx)
+    {
+        ctx.MakeCurrent();
+        try
+        {
+            foreach (var root in ctx.Scenes.ActiveScene.RootObjects.ToArray()) EngineObject.DestroyImmediate(root);
+            foreach (var root in ctx.Scenes.KeepAliveScene.RootObjects.ToArray()) EngineObject.DestroyImmediate(root);
+        }
+        catch (Exception e) { Log.Error($"Shutting the scene down failed: {e.Message}"); }
+        ctx.Services.Get<SettingsStore>()?.Save();
     }
 }

@@ -6,7 +6,7 @@ namespace TinKnight;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--channel NAME] [--scene NAME]\n" +
+        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--channel NAME] [--scene NAME] [--level C-L]\n" +
         "  --headless         run without a window (no drawing, no sound; exact 1/30 s frames)\n" +
         "  --data-dir DIR     keep settings, logs and saved pictures in DIR instead of the user's folder\n" +
         "  --lang LANG        force the language: en, zh-Hans or zh-Hant (default: the system's)\n" +
@@ -15,7 +15,9 @@ public sealed class CommandLine
         "  --debug            the developer switch: debug keys (H knocks the knight out)\n" +
         "  --channel NAME     run as that distribution channel: GooglePlay, AppleStore, HYKB, CoolApk, Game4399, WDJ, TapTap, None\n" +
         "  --scene NAME       start a developer scene instead of the game:\n" +
-        "                     KnightCourse[:idle|run|air|ladder|water|dead|staff], EngineDemo, MockScene";
+        "                     KnightCourse[:idle|run|air|ladder|water|dead|staff], EngineDemo, MockScene\n" +
+        "  --level C-L        open chapter C, level L at once (consent given), e.g. --level 1-1\n" +
+        "Keys: arrows/WASD move, W/Up/Space jump, S/Down drop, F attack, Escape back/pause, F11 or Alt+Enter full screen.";
 
     public const string ScreenshotNeedsWindow = "--screenshot needs a window; it is not available with --headless";
 
@@ -31,6 +33,8 @@ public sealed class CommandLine
     /// <summary>The distribution channel to run as, replacing the build settings' one (a name of EChannelType).</summary>
     public string? Channel { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The level of "--level C-L" to open at once: chapter and level number.</summary>
+    public (int chapter, int level)? Level { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong (the caller prints usage and exits with 2).</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -71,6 +75,11 @@ public sealed class CommandLine
                     cl.Channel = Value();
                     if (cl.Channel == null || !BuildSettings.TryParseChannel(cl.Channel, out _)) { error = $"--channel needs one of {string.Join(", ", Enum.GetNames<EChannelType>())}"; return null; }
                     break;
+                case "--level":
+                    var lv = Value();
+                    if (!TryParseLevel(lv, out var chapterLevel)) { error = "--level needs a chapter and a level like 1-1"; return null; }
+                    cl.Level = chapterLevel;
+                    break;
                 case "--scene":
                     cl.Scene = Value();
                     if (string.IsNullOrWhiteSpace(cl.Scene)) { error = "--scene needs a name"; return null; }
@@ -81,6 +90,20 @@ public sealed class CommandLine
             }
         }
         if (cl.Headless && cl.ScreenshotPath != null) { error = ScreenshotNeedsWindow; return null; }
+        if (cl.Level != null && cl.Scene != null) { error = "--level and --scene cannot be used together"; return null; }
         return cl;
+    }
+
+    private static bool TryParseLevel(string? text, out (int chapter, int level) result)
+    {
+        result = default;
+        if (text == null) return false;
+        int dash = text.IndexOf('-');
+        if (dash <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var c)) return false;
+        if (!int.TryParse(text.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var l)) return false;
+        if (c <= 0 || l <= 0) return false;
+        result = (c, l);
+        return true;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using TinKnight.Engine;
 using TinKnight.Engine.Raylib;
 
@@ -19,9 +20,21 @@ public static class Program
         }
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
 
+        // Progress that cannot be kept must not look kept: say so once and stop.
+        if (!DataFolder.CheckWritable(new DataPaths(cl.DataDir), out var dataError))
+        {
+            Console.Error.WriteLine("TinKnight: " + dataError);
+            return 1;
+        }
+
         try
         {
             var ctx = CreateEngine(cl);
+            if (CheckStart(ctx, cl) is { } startError)
+            {
+                Console.Error.WriteLine("TinKnight: " + startError);
+                return 2;
+            }
             return cl.Headless ? RunHeadless(ctx, cl) : RunWindowed(ctx, cl);
         }
         catch (Exception e)
@@ -51,35 +64,47 @@ public static class Program
         return ctx;
     }
 
-    /// <summary>Starts the developer scene named on the command line, or the game.</summary>
-    public static void StartGame(EngineContext ctx, string? scene)
+    /// <summary>Null when the scene or level asked for exists; otherwise the one message to print.</summary>
+    public static string? CheckStart(EngineContext ctx, CommandLine cl)
     {
-        if (scene == null) { GameEntry.Start(ctx, null); return; }
-        if (DevScenes.TryStart(ctx, scene)) return;
-        GameEntry.Start(ctx, scene);
+        if (cl.Scene != null && !DevScenes.Exists(cl.Scene))
+            return $"there is no scene '{cl.Scene}' (scenes: {string.Join(", ", DevScenes.Names)})";
+        if (cl.Level is var (c, l) && GameEntry.CheckLevel(ctx, c, l) is { } levelError) return levelError;
+        return null;
+    }
+
+    /// <summary>Starts the developer scene named on the command line, or the game. False when nothing could start.</summary>
+    public static bool StartGame(EngineContext ctx, string? scene, (int chapter, int level)? level = null)
+    {
+        if (scene != null) return DevScenes.TryStart(ctx, scene);
+        return GameEntry.Start(ctx, level);
     }
 
     private static int RunHeadless(EngineContext ctx, CommandLine cl)
     {
-        StartGame(ctx, cl.Scene);
-        double dt = 1.0 / 30;
-        if (cl.Frames is int n)
-        {
-            for (int i = 0; i < n; i++) ctx.Tick(dt);
-            return 0;
-        }
-        // No frame limit: run at real-time pace until interrupted.
+        if (!StartGame(ctx, cl.Scene, cl.Level)) return 1;
         bool stop = false;
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        QuitRequest.Install(ctx, () => stop = true);
+        using var signals = QuitSignals.Install(() => stop = true);
+        double dt = 1.0 / 30;
         long frame = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!stop)
         {
-            ctx.Tick(1.0 / Math.Max(1, ctx.Time.TargetFrameRate > 0 ? ctx.Time.TargetFrameRate : 30));
+            if (cl.Frames is int n)
+            {
+                if (frame >= n) break;
+                ctx.Tick(dt); // exact frames, as fast as they run
+            }
+            else
+            {
+                ctx.Tick(1.0 / Math.Max(1, ctx.Time.TargetFrameRate > 0 ? ctx.Time.TargetFrameRate : 30));
+                var ahead = (frame + 1) * dt - clock.Elapsed.TotalSeconds;
+                if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
             frame++;
-            var ahead = frame * dt - clock.Elapsed.TotalSeconds;
-            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
+        GameEntry.Shutdown(ctx);
         return 0;
     }
 
@@ -94,9 +119,37 @@ public static class Program
             ScreenshotPath = cl.ScreenshotPath,
             GamepadMappingsFile = Path.Combine(new DataPaths(cl.DataDir).DataDir, "gamecontrollerdb.txt"),
         };
-        return DesktopHost.Run(ctx, options, c => StartGame(c, cl.Scene));
+        QuitRequest.Install(ctx, () => DesktopHost.QuitRequested = true);
+        using var signals = QuitSignals.Install(() => DesktopHost.QuitRequested = true);
+        bool started = true;
+        int code = DesktopHost.Run(ctx, options, c => started = StartGame(c, cl.Scene, cl.Level));
+        GameEntry.Shutdown(ctx);
+        return started ? code : 1;
     }
 
     // Real glyph metrics also headless, so layout matches the window (the rasterizer needs no window).
     private static IFontRasterizer CreateRasterizer() => new RaylibFontRasterizer();
+}
+
+/// <summary>Ctrl+C and a polite kill end the run through the normal shutdown instead of killing it mid-write.</summary>
+internal sealed class QuitSignals : IDisposable
+{
+    private readonly ConsoleCancelEventHandler _cancel;
+    private readonly PosixSignalRegistration? _term;
+
+    private QuitSignals(Action quit)
+    {
+        _cancel = (_, e) => { e.Cancel = true; quit(); };
+        Console.CancelKeyPress += _cancel;
+        try { _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; quit(); }); }
+        catch (PlatformNotSupportedException) { _term = null; }
+    }
+
+    public static QuitSignals Install(Action quit) => new(quit);
+
+    public void Dispose()
+    {
+        Console.CancelKeyPress -= _cancel;
+        _term?.Dispose();
+    }
 }

@@ -43,17 +43,18 @@ public class GameCtrl : Singleton<GameCtrl>
     public UnitCtrl? unitCtrl;
     /// <summary>Further level ends before the next interstitial may be shown.</summary>
     public int adShowCountDown;
-    public BasePanelUI? startPanel;
-    public BasePanelUI? levelPanel;
-    public BasePanelUI? playPanel;
-    public BasePanelUI? loadingPanel;
-    public BasePanelUI? tipPanel;
-    public BasePanelUI? resultPanel;
-    public BasePanelUI? pausePanel;
+    public StartPanel? startPanel;
+    public LevelPanel? levelPanel;
+    public PlayPanel? playPanel;
+    public LoadingPanel? loadingPanel;
+    public TipPanel? tipPanel;
+    public ResultPanel? resultPanel;
+    public PausePanel? pausePanel;
     /// <summary>The tint of level backgrounds.</summary>
     public Color backgroundColor = Color.White;
     public Vector3 cameraDefautPos = new(0, 0, -10);
     public FollowCamera? followCamera;
+    public MainMap? mainMap;
 
     private PendingLoad? pendingLoad;
     // Set when the loaded level has a result; a level ends once (a late goal or death changes nothing).
@@ -100,6 +101,10 @@ public class GameCtrl : Singleton<GameCtrl>
         new[] { "Level_Difficulty", "Level_Chance2", UConst.LevelTemplate, UConst.LevelTemplate, UConst.LevelTemplate, UConst.LevelTemplate },
         new[] { UConst.LevelTemplate, UConst.LevelTemplate, UConst.LevelTemplate, UConst.LevelTemplate, UConst.LevelTemplate, UConst.LevelTemplate },
     };
+
+    /// <summary>The catalogue's template name of a level, or null outside the catalogue.</summary>
+    public static string? LevelNameOf(int chapter, int level)
+        => chapter >= 1 && chapter <= Catalogue.Length && level >= 1 && level <= Catalogue[chapter - 1].Length ? Catalogue[chapter - 1][level - 1] : null;
 
     public void InitLevelDataList()
     {
@@ -347,13 +352,16 @@ public class GameCtrl : Singleton<GameCtrl>
 
         curChapterId = p.chapter;
         curLevelId = p.level;
+        if (tipPanel != null) tipPanel.isGetTip = false;
 
         SetGameCamera();
 
         if (p.cb != null)
         {
             p.cb();
+            if (playPanel != null) playPanel.UpdateCtrlButton(gl);
             ChangeGameState(EGameState.Game);
+            if (loadingPanel != null) loadingPanel.CallHide();
         }
 
     }
@@ -403,7 +411,7 @@ public class GameCtrl : Singleton<GameCtrl>
         gameResult = result;
         if (result) UpdateChapterMaxLevelId(curChapterId, curLevelId + 1);
         if (unitCtrl != null) unitCtrl.ResetButton();
-        if (resultPanel != null) resultPanel.Show();
+        if (resultPanel != null) resultPanel.Show(result);
         if (playPanel != null) playPanel.Hide();
 
         if (curLevelId >= 3 && adShowCountDown <= 0)
@@ -421,7 +429,8 @@ public class GameCtrl : Singleton<GameCtrl>
     {
         get
         {
-            return RenderSystem.Of(Context).MainCamera;
+            var gc = Singleton<GameCamera>.Instance;
+            return gc.curCamera != null ? gc.curCamera : RenderSystem.Of(Context).MainCamera;
         }
     }
 
@@ -440,7 +449,7 @@ public class GameCtrl : Singleton<GameCtrl>
         if (follow)
         {
             followCamera.Transform.Position = cameraDefautPos;
-            
+            followCamera.OrthographicSize = Singleton<GameCamera>.Instance.cameraSize;
             ChangeBoundingShapCollider(curGameLevel!.boundingShapCollider2D);
         }
         followCamera.Enabled = follow;
@@ -453,7 +462,8 @@ public class GameCtrl : Singleton<GameCtrl>
 
     public void OpenMainMap()
     {
-        Log.Error("GameCtrl.mainMap is not set");
+        if (mainMap != null) mainMap.OpenMainMap();
+        else Log.Error("GameCtrl.mainMap is not set");
     }
 
     // =====================================================================
@@ -489,9 +499,12 @@ public class GameCtrl : Singleton<GameCtrl>
     public void OnBackKey()
     {
         if (IsLoading) return;
+        if (LocalAdNetwork.Find(Context)?.Showing != null) return; // the house ad takes its own Escape
+        if (Singleton<UIManager>.Instance.HandleBack()) return;
         if (gameState == EGameState.Game && curGameLevel != null && IsUp(playPanel) && !IsUp(resultPanel) && pausePanel != null)
         {
             // What the play panel's pause button does.
+            Singleton<SoundManager>.Instance.PlayAudio(nameof(SoundType.UIButtonClick), false, 1);
             pausePanel.Show();
             ChangeGameState(EGameState.GamePause);
             return;

@@ -6,7 +6,7 @@
 public class Target : Component
 {
     /// <summary>The contact trigger whose events call <see cref="TriggerWin"/>.</summary>
-    public Component? tc;
+    public TriggerCollision? tc;
     /// <summary>The goal's picture, hidden once the goal is taken.</summary>
     public SpriteRenderer? soupRender;
     /// <summary>Set once the goal has been taken in this level.</summary>
@@ -19,6 +19,7 @@ public class Target : Component
         isOver = false;
         CancelInvoke(nameof(CallWinLogic));
         if (soupRender != null) soupRender.Enabled = true;
+        if (tc != null) tc.ResetTrigger();
     }
 
     public void TriggerWin()
@@ -29,6 +30,7 @@ public class Target : Component
         game.ChangeGameState(EGameState.Menu);
         isOver = true;
         if (soupRender != null) soupRender.Enabled = false;
+        Singleton<SoundManager>.Instance.PlayAudio(nameof(SoundType.Drink), false, 1);
         Invoke(nameof(CallWinLogic), WinDelay);
     }
 
