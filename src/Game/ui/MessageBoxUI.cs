@@ -51,6 +51,8 @@ public class MessageBoxUI : BasePanelUI
 
     public override void OnRealse()
     {
+        // An unregistered box has its root moved under the canvas, out of the panel's own object: it goes too.
+        if (rootRect != null && rootRect.GameObject && !rootRect.IsChildOf(Transform)) Destroy(rootRect.GameObject);
         base.OnRealse();
         OKCallBack = null;
         CancelCallBack = null;

@@ -5,9 +5,7 @@
 /// </summary>
 public class UIManager : Singleton<UIManager>
 {
-    public const string PanelPath = "UI/Panel/";
     public const string GameItemPath = "UI/Item/TamselGameItem";
-    public const string GameIconPath = "UI/Art/ICON/";
 
     /// <summary>Receives the reference resolution.</summary>
     public CanvasScaler? canvasScaler;
@@ -39,7 +37,7 @@ public class UIManager : Singleton<UIManager>
             panel = known;
         if (panel == null)
         {
-            var go = Instantiate(PanelPath + templateName);
+            var go = Instantiate(UConst.PanelPath + templateName);
             if (go == null) return null;
             panel = go.GetComponent<BasePanelUI>();
             if (panel == null)
@@ -78,16 +76,60 @@ public class UIManager : Singleton<UIManager>
     /// <summary>A fresh message box, not registered: it lives until one of its buttons is pressed.</summary>
     public MessageBoxUI? GetMessageBoxUI()
     {
-        var go = Instantiate(PanelPath + UIConst.MessageBoxUI);
+        var go = Instantiate(UConst.PanelPath + UConst.MessageBoxUI);
         var box = go?.GetComponent<MessageBoxUI>();
         if (box == null) return null;
         PlaceUnderRoot(box.rootRect);
         return box;
     }
 
+    /// <summary>
+    /// The back key, panel side: the front message box answers it (Cancel, or OK when it has only one button),
+    /// then a shown template panel with a close button, then the open scene panel (pause continues, the hint
+    /// and the picker go back, the result goes home, the dialogue hides). False when nothing took it: over the
+    /// consent, the start menu or a level in play, the caller decides (pause, ask to quit).
+    /// </summary>
+    public bool HandleBack()
+    {
+        if (FrontMessageBox() is { } box)
+        {
+            if (box.cancelButton != null && box.cancelButton.GameObject.ActiveSelf) box.OnCancelBtnClick();
+            else box.OnOKBtnClick();
+            return true;
+        }
+        foreach (var (name, panel) in panelDic)
+            if (name != UConst.MessageTipUI && panel != null && panel.GameObject && panel.IsShow() && panel.closeBtn != null)
+            {
+                panel.Hide();
+                return true;
+            }
+        if (FindObjectOfType<PrivacyUI>() is { } privacy && privacy.IsShow()) return false;
+        var gc = GameCtrl.Instance;
+        if (gc.pausePanel != null && gc.pausePanel.IsShow()) { gc.pausePanel.Continue(); return true; }
+        if (gc.tipPanel != null && gc.tipPanel.IsShow()) { gc.tipPanel.Back(); return true; }
+        if (gc.resultPanel != null && gc.resultPanel.IsShow()) { gc.resultPanel.Home(); return true; }
+        if (gc.levelPanel != null && gc.levelPanel.IsShow()) { gc.levelPanel.Back(); return true; }
+        if (FindObjectOfType<DialogPanel>() is { } dialog && dialog.IsShow()) { dialog.Hide(); return true; }
+        return false;
+    }
+
+    // Boxes are drawn in sibling order under the canvas: the last shown one is in front.
+    private MessageBoxUI? FrontMessageBox()
+    {
+        MessageBoxUI? front = null;
+        int frontIndex = -1;
+        foreach (var box in FindObjectsOfType<MessageBoxUI>())
+        {
+            if (!box.IsShow() || box.rootRect == null) continue;
+            int index = box.rootRect.GetSiblingIndex();
+            if (index >= frontIndex) { front = box; frontIndex = index; }
+        }
+        return front;
+    }
+
     public Sprite? GetGameIcon(string _iconName)
     {
-        var sprite = Resources.Load<Sprite>(GameIconPath + _iconName);
+        var sprite = Resources.Load<Sprite>(UConst.TamselGameIconPath + _iconName);
         if (sprite == null) Log.Error("获取ICON 失败，icon名字 ： " + _iconName);
         return sprite;
     }
