@@ -27,8 +27,8 @@ public class GdtSDK : Singleton<GdtSDK>
 
     private LocalAdNetwork? _network;
 
-    /// <summary>The ad network this adapter talks to (made and configured on first use).</summary>
-    public LocalAdNetwork Network => _network ??= ConfigureNetwork(Context);
+    /// <summary>The engine's ad network; configured from the build settings only when this adapter is the first to use it.</summary>
+    public LocalAdNetwork Network => _network ??= LocalAdNetwork.Find(Context) ?? ConfigureNetwork(Context);
 
     protected override void Awake()
     {

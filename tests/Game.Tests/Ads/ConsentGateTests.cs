@@ -25,10 +25,14 @@ public class ConsentGateTests
         return ui;
     }
 
-    [Fact]
-    public void Fresh_install_asks_first_and_starts_the_sdks_only_after_accepting_once()
+    // The captions are the dialog's texts in the player's language: the Chinese ones are "同意" and "拒绝".
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified, "同意", "拒绝")]
+    [InlineData(SystemLanguage.ChineseTraditional, "同意", "拒絕")]
+    [InlineData(SystemLanguage.English, "Agree", "Decline")]
+    public void Fresh_install_asks_first_and_starts_the_sdks_only_after_accepting_once(SystemLanguage language, string ok, string cancel)
     {
-        using var rig = new AdRig();
+        using var rig = new AdRig(language);
         var dialog = Dialog(rig.Ctx);
         rig.Ctx.RunFrames(1);
         var m = rig.Manager(umeng: true, privacy: dialog);
@@ -36,8 +40,8 @@ public class ConsentGateTests
         rig.Ctx.RunFrames(1);
 
         Assert.True(dialog.IsShow());
-        Assert.Equal("同意", dialog.okText!.text);
-        Assert.Equal("拒绝", dialog.cancelText!.text);
+        Assert.Equal(ok, dialog.okText!.text);
+        Assert.Equal(cancel, dialog.cancelText!.text);
         Assert.Empty(m.Transform.Children);
 
         dialog.cancelButton!.Press(); // off Android refusing keeps the dialog and writes nothing
