@@ -117,8 +117,9 @@ internal sealed class Lifecycle
     {
         if (go.IsDestroyed) return;
         // Children first, as their parent's destruction ends them too.
-        var children = go.Transform.children;
-        for (int i = children.Count - 1; i >= 0; i--) DestroyObjectNow(children[i].GameObject);
+        // A copy: a child's exit hook may destroy its siblings (a shadow that lives beside its image).
+        var children = go.Transform.children.ToArray();
+        for (int i = children.Length - 1; i >= 0; i--) DestroyObjectNow(children[i].GameObject);
 
         var comps = go.components;
         for (int i = comps.Count - 1; i >= 0; i--) Disable(comps[i]);

@@ -123,6 +123,10 @@ public class GameCtrl : Singleton<GameCtrl>
         return data;
     }
 
+    /// <summary>Whether a catalogue record names a level whose template is in the build (not a slot still to be made).</summary>
+    public bool IsLevelMade(LevelData? data)
+        => data != null && data.levelname != UConst.LevelTemplate && Resources.For(Context).Exists<Prefab>(UConst.LevelPath + data.levelname);
+
     public LevelData? GetLevelData(int cid, int lId)
     {
         foreach (var d in levelDataList)
@@ -364,6 +368,9 @@ public class GameCtrl : Singleton<GameCtrl>
             if (loadingPanel != null) loadingPanel.CallHide();
         }
 
+        var ads = Singleton<SDKManager>.Instance;
+        ads.LoadInterAd();
+        ads.LoadRewardVideo();
     }
 
     /// <summary>Destroys the current level and its player; the goal object goes back to the scene root.</summary>
@@ -416,6 +423,7 @@ public class GameCtrl : Singleton<GameCtrl>
 
         if (curLevelId >= 3 && adShowCountDown <= 0)
         {
+            Singleton<SDKManager>.Instance.ShowInterAd();
             adShowCountDown = 2;
         }
         else adShowCountDown--;
