@@ -122,7 +122,11 @@ public static class Program
         QuitRequest.Install(ctx, () => DesktopHost.QuitRequested = true);
         using var signals = QuitSignals.Install(() => DesktopHost.QuitRequested = true);
         bool started = true;
-        int code = DesktopHost.Run(ctx, options, c => started = StartGame(c, cl.Scene, cl.Level));
+        int code = DesktopHost.Run(ctx, options, c =>
+        {
+            started = StartGame(c, cl.Scene, cl.Level);
+            if (started && cl.TourDir != null) ScreenTour.Begin(cl.TourDir, cl.Language ?? "en");
+        });
         GameEntry.Shutdown(ctx);
         return started ? code : 1;
     }
