@@ -29,6 +29,7 @@ public static class PromoArt
     {
         foreach (var (name, _, bg) in Titles)
             Sprites.Make("UI/Art/ICON/" + name, "UI/ICON", 180, 180, c => Icon(c, name, bg), note: "promotion icon");
+        Sprites.Make("UI/Art/ICON/ComingSoon", "UI/ICON", 180, 180, ComingSoon, note: "a title still in the making");
         Sprites.Make("UI/Art/AdsImage/QQ", "UI/AdsImage", 800, 450, QQ, note: "join the studio's QQ group");
         foreach (var (name, title) in new[] { ("ChickenRun", "小鸡快跑"), ("CatPuzzle", "猫咪拼图"), ("RocketBunny", "火箭兔") })
         {
@@ -51,6 +52,12 @@ public static class PromoArt
             using var f = Draw.Fill(White);
             c.DrawPath(p, f);
         }, border: [11, 11, 11, 11], note: "progress bar, tinted by the game, 9-slice");
+        Sprites.Make(HouseAd + "badge", "UI/HouseAd", 64, 34, c =>
+        {
+            using var p = Draw.RRect(2, 2, 60, 30, 15);
+            using var g = Draw.VGrad(2, 32, Mix(Orange, White, 0.15f), OrangeDark);
+            Draw.Shape(c, p, g, 2.5f);
+        }, border: [16, 16, 16, 16], note: "the ad badge of a promotion tile, 9-slice");
         Sprites.Make(HouseAd + "banner", "UI/HouseAd", 200, 120, Banner, border: [40, 40, 40, 40], note: "banner strip, 9-slice");
     }
 
@@ -90,7 +97,8 @@ public static class PromoArt
 
     static void Frame(SKCanvas c)
     {
-        var outer = new SKRect(6, 26, 854, 504);
+        // An even 24 px ring around the 800×450 picture, the ad tag sitting on the top ring.
+        var outer = new SKRect(6, 6, 854, 504);
         var hole = new SKRect(30, 30, 830, 480);
         using var fp = new SKPath();
         fp.AddRoundRect(outer, 30, 30);
@@ -101,10 +109,9 @@ public static class PromoArt
         c.DrawPath(ring, g);
         using var s = Draw.Stroke(Ink, Outline);
         c.DrawRoundRect(outer, 30, 30, s);
-        // the ad tag on the top-left corner
-        using var tag = Draw.RRect(40, 6, 124, 40, 14);
-        Draw.Shape(c, tag, Orange);
-        Draw.Text(c, "广告 AD", 102, 34, 22, White, 4, Ink);
+        using var tag = Draw.RRect(44, 4, 124, 36, 14);
+        Draw.Shape(c, tag, Orange, 3.5f);
+        Draw.Text(c, "广告 AD", 106, 30, 21, White, 4, Ink);
     }
 
     static void Banner(SKCanvas c)
@@ -130,6 +137,31 @@ public static class PromoArt
             Subject(k, name, 90, 94, 1);
             Draw.Gloss(k, 26, 14, 60, 8, 0.45f);
         });
+    }
+
+    static void ComingSoon(SKCanvas c)
+    {
+        using var card = Draw.RRect(4, 4, 172, 172, 40);
+        using var g = Draw.VGrad(4, 176, Mix(Orange, White, 0.45f), Orange);
+        Draw.Shaded(c, card, g, k =>
+        {
+            using var glow = Draw.Radial(90, 80, 90, WithAlpha(White, 0.45f), WithAlpha(White, 0));
+            k.DrawCircle(90, 80, 90, glow);
+            Draw.Gloss(k, 26, 14, 60, 8, 0.45f);
+        });
+        // a wrapped present with a question mark: something new is on its way
+        using var box = Draw.RRect(46, 78, 88, 70, 10);
+        Draw.Shaded(c, box, Red, k => { using var r = Draw.Fill(Gold); k.DrawRect(new SKRect(82, 78, 98, 148), r); }, 3.5f);
+        using var lid = Draw.RRect(38, 60, 104, 26, 9);
+        Draw.Shaded(c, lid, RedDark, k => { using var r = Draw.Fill(GoldDark); k.DrawRect(new SKRect(82, 60, 98, 86), r); }, 3.5f);
+        foreach (int side in new[] { -1, 1 })
+        {
+            using var loop = Draw.Oval(90 + side * 16, 50, 16, 10);
+            Draw.Shape(c, loop, Gold, 3.5f);
+        }
+        Draw.Text(c, "?", 90, 132, 46, White, 7, Ink, true);
+        using var star = Draw.Star(150, 40, 14, 6, corner: 1.5f);
+        Draw.Shape(c, star, White, 3);
     }
 
     static void Subject(SKCanvas c, string name, float cx, float cy, float s)

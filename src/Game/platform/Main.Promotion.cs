@@ -78,7 +78,13 @@ public partial class Main
     {
         if (data == null) { Log.Error("data is null"); return; }
         string url = MarketUrl(data, isKB, channelType);
-        if (url.Length == 0) { Log.Warning($"{data.gameType}: no store page for channel {channelType}"); return; }
+        if (url.Length == 0)
+        {
+            // A title still in the making has no store page yet: tell the player instead of doing nothing.
+            Log.Warning($"{data.gameType}: no store page for channel {channelType}");
+            Toast.Show(Singleton<DBManager>.Instance.GetLanguage("GameComingSoon"));
+            return;
+        }
         Platform.OpenUrl(url);
     }
 

@@ -127,6 +127,24 @@ public class UIManager : Singleton<UIManager>
         return front;
     }
 
+    /// <summary>A fresh promotion tile under <paramref name="parentTsf"/>; null (logged) when its template is missing.</summary>
+    public TamselGameItem? GetGameItem(Transform parentTsf)
+    {
+        var go = Instantiate(GameItemPath);
+        var item = go?.GetComponent<TamselGameItem>();
+        if (go == null) return null;
+        if (item == null)
+        {
+            Log.Error($"{GameItemPath} has no TamselGameItem");
+            Destroy(go);
+            return null;
+        }
+        go.Transform.SetParent(parentTsf, false);
+        go.Transform.LocalScale = Vector3.One;
+        go.Transform.LocalPosition = Vector3.Zero;
+        return item;
+    }
+
     public Sprite? GetGameIcon(string _iconName)
     {
         var sprite = Resources.Load<Sprite>(UConst.TamselGameIconPath + _iconName);

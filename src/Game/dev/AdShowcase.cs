@@ -1,0 +1,85 @@
+/// <summary>
+/// Developer scene "AdShowcase:MODE": the real main scene with one of the ad network's or the
+/// promotion's screens opened by a script, so their screenshots in docs/screens can be made again at
+/// will. Consent is taken as given (run it with --data-dir on a scratch folder). Modes:
+/// interstitial (a house ad still counting down), video (the hint panel's rewarded video counting
+/// down in Level_Welcome), earned (the same video once it has granted its reward), reward (that video
+/// closed after its reward: the hint is unlocked),
+/// banner (the banner strip under the start menu), promotion (the more-games list over the menu).
+/// </summary>
+public static class AdShowcase
+{
+    public const string SceneName = "AdShowcase";
+    public static readonly string[] Modes = { "interstitial", "video", "earned", "reward", "banner", "promotion" };
+
+    public static bool Exists(string scene) => Parse(scene, out _);
+
+    public static bool TryStart(EngineContext ctx, string scene)
+    {
+        if (!Parse(scene, out var mode)) return false;
+        ctx.MakeCurrent();
+        bool inLevel = mode is "video" or "earned" or "reward";
+        Util.Settings.SetInt(UConst.Key_Show_Privacy, 1);
+        if (!GameEntry.Start(ctx, inLevel ? (1, 1) : null)) return false;
+        var go = new GameObject("AdShowcaseScript", null, ctx);
+        go.KeepAlive();
+        go.AddComponent<AdShowcaseScript>().mode = mode;
+        return true;
+    }
+
+    private static bool Parse(string scene, out string mode)
+    {
+        mode = "";
+        int colon = scene.IndexOf(':');
+        if (colon < 0 || !string.Equals(scene[..colon], SceneName, StringComparison.OrdinalIgnoreCase)) return false;
+        mode = scene[(colon + 1)..].ToLowerInvariant();
+        return Array.IndexOf(Modes, mode) >= 0;
+    }
+}
+
+/// <summary>Drives one showcase: waits for the menu (or the level) and the ad adapter, then opens the screen.</summary>
+public sealed class AdShowcaseScript : Component
+{
+    public string mode = "";
+    private int _step;
+    private float _shownAt = -1;
+
+    protected override void Update()
+    {
+        var sdk = Singleton<SDKManager>.Instance;
+        if (sdk.Transform.Children.All(t => t.GameObject.Name != "GdtSDK")) return;
+        var gc = GameCtrl.Instance;
+        switch (mode)
+        {
+            case "interstitial":
+                if (_step == 0) { sdk.LoadInterAd(); _step = 1; }
+                else if (_step == 1 && GdtSDK.isInterAdLoaded) { sdk.ShowInterAd(); _step = 2; }
+                break;
+            case "banner":
+                if (_step == 0) { sdk.bannerAdType = EADType.Gad; sdk.ShowBanner(); _step = 1; }
+                break;
+            case "promotion":
+                if (_step == 0 && gc.startPanel != null && gc.startPanel.IsShow()) { MoreGamesPanel.Open(); _step = 1; }
+                break;
+            case "video":
+            case "earned":
+            case "reward":
+                if (gc.GameState != EGameState.Game && _step == 0) return;
+                // The level load preloads the video; wait for it and for the loading panel to go.
+                if (_step == 0) _step = 1;
+                if (_step == 1 && GdtSDK.isRewardVideoLoaded && gc.loadingPanel is { } lp && !lp.IsShow() && gc.playPanel?.tipButton is { } tip)
+                {
+                    tip.Press();
+                    gc.tipPanel?.adsButton?.Press();
+                    _shownAt = Time.unscaledTime;
+                    _step = 2;
+                }
+                else if (_step == 2 && mode == "reward" && LocalAdNetwork.Find(Context)?.Showing is { Finished: true } screen && Time.unscaledTime - _shownAt > 5.6f)
+                {
+                    screen.CloseButtonPress();
+                    _step = 3;
+                }
+                break;
+        }
+    }
+}
