@@ -4,13 +4,14 @@
 /// will. Consent is taken as given (run it with --data-dir on a scratch folder). Modes:
 /// interstitial (a house ad still counting down), video (the hint panel's rewarded video counting
 /// down in Level_Welcome), earned (the same video once it has granted its reward), reward (that video
-/// closed after its reward: the hint is unlocked),
+/// closed after its reward: the hint is unlocked), notready (every load fails: the hint panel's video
+/// button answers with a toast),
 /// banner (the banner strip under the start menu), promotion (the more-games list over the menu).
 /// </summary>
 public static class AdShowcase
 {
     public const string SceneName = "AdShowcase";
-    public static readonly string[] Modes = { "interstitial", "video", "earned", "reward", "banner", "promotion" };
+    public static readonly string[] Modes = { "interstitial", "video", "earned", "reward", "notready", "banner", "promotion" };
 
     public static bool Exists(string scene) => Parse(scene, out _);
 
@@ -18,7 +19,9 @@ public static class AdShowcase
     {
         if (!Parse(scene, out var mode)) return false;
         ctx.MakeCurrent();
-        bool inLevel = mode is "video" or "earned" or "reward";
+        bool inLevel = mode is "video" or "earned" or "reward" or "notready";
+        // No video ever loads: the hint panel's button meets the not-ready toast.
+        if (mode == "notready") BuildSettings.Of(ctx).ads.failLoads = true;
         Util.Settings.SetInt(UConst.Key_Show_Privacy, 1);
         if (!GameEntry.Start(ctx, inLevel ? (1, 1) : null)) return false;
         var go = new GameObject("AdShowcaseScript", null, ctx);
@@ -60,6 +63,14 @@ public sealed class AdShowcaseScript : Component
                 break;
             case "promotion":
                 if (_step == 0 && gc.startPanel != null && gc.startPanel.IsShow()) { MoreGamesPanel.Open(); _step = 1; }
+                break;
+            case "notready":
+                if (_step == 0 && gc.GameState == EGameState.Game && gc.loadingPanel is { } loading && !loading.IsShow() && gc.playPanel?.tipButton is { } hint)
+                {
+                    hint.Press();
+                    gc.tipPanel?.adsButton?.Press();
+                    _step = 1;
+                }
                 break;
             case "video":
             case "earned":

@@ -64,6 +64,23 @@ public class ConsentGateTests
     }
 
     [Fact]
+    public void Refusing_on_android_quits_and_writes_nothing()
+    {
+        using var rig = new AdRig();
+        AndroidPlatform.Install(rig.Ctx, new TinKnight.Game.Tests.Platform.ShareFakeAndroid());
+        int quits = 0;
+        QuitRequest.Install(rig.Ctx, () => quits++);
+        var dialog = Dialog(rig.Ctx);
+        var m = rig.Manager(umeng: true, privacy: dialog);
+        m.InitSDKManager();
+        rig.Ctx.RunFrames(1);
+        dialog.cancelButton!.Press();
+        Assert.Equal(1, quits);
+        Assert.False(Util.Settings.HasKey(UConst.Key_Show_Privacy));
+        Assert.Empty(m.Transform.Children);
+    }
+
+    [Fact]
     public void Adapters_come_in_the_fixed_order()
     {
         using var rig = new AdRig();

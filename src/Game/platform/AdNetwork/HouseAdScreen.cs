@@ -36,6 +36,8 @@ public sealed class HouseAdScreen : Component
     public bool CanClose => Kind == HouseAdKind.RewardVideo || _finished;
     public float SecondsLeft => Math.Max(0f, _seconds - _elapsed);
     public HouseAdCreative? Creative => _creative;
+    /// <summary>The line under a video: the countdown, the early-close warning, or the reward.</summary>
+    public string Caption => _caption?.text ?? "";
 
     internal static HouseAdScreen Open(LocalAdNetwork network, HouseAdKind kind, float seconds, Events events)
     {
@@ -134,7 +136,9 @@ public sealed class HouseAdScreen : Component
         _badge.GameObject.SetActive(!_finished);
         _closeButton.GameObject.SetActive(CanClose);
         if (_caption != null)
-            _caption.text = _finished ? PlatformUi.Text("AdRewardEarned") : PlatformUi.Text("AdRewardIn", second);
+            _caption.text = _finished ? PlatformUi.Text("AdRewardEarned")
+                : _warnedEarlyClose ? PlatformUi.Text("AdRewardIn", second) + "  ·  " + PlatformUi.Text("AdCloseLoseReward")
+                : PlatformUi.Text("AdRewardIn", second);
     }
 
     private void Click()
@@ -149,8 +153,8 @@ public sealed class HouseAdScreen : Component
     }
 
     /// <summary>
-    /// The close button: a video still counting down first says that closing now forfeits the reward,
-    /// and closes on the second press.
+    /// The close button: a video still counting down first says (under the picture) that closing now
+    /// forfeits the reward, and closes on the second press.
     /// </summary>
     public void CloseButtonPress()
     {
@@ -158,7 +162,8 @@ public sealed class HouseAdScreen : Component
         if (Kind == HouseAdKind.RewardVideo && !_finished && !_warnedEarlyClose)
         {
             _warnedEarlyClose = true;
-            Toast.Show(PlatformUi.Text("AdCloseLoseReward"));
+            _shownSecond = -1; // the caption now carries the warning
+            Refresh();
             return;
         }
         Close();
