@@ -1,6 +1,6 @@
 namespace TinKnight.Game.Tests.Ads;
 
-[Collection(AdStaticsCollection.Name)]
+[Collection(GlobalLogStateCollection.Name)]
 public class ConsentGateTests
 {
     /// <summary>A consent panel with its two buttons and captions, as the panel template wires it.</summary>

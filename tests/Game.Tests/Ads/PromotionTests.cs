@@ -1,6 +1,6 @@
 namespace TinKnight.Game.Tests.Ads;
 
-[Collection(AdStaticsCollection.Name)]
+[Collection(GlobalLogStateCollection.Name)]
 public class PromotionTests
 {
     private static Main MakeMain(AdRig rig, EChannelType channel)

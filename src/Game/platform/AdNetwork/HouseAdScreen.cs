@@ -3,7 +3,7 @@
 /// countdown. An interstitial can be closed once its countdown has run out; a rewarded video can be
 /// closed at any time but grants its reward only when the countdown ends. Timed on unscaled time, so a
 /// paused game does not hold it. A tap on the picture or its button opens the title's store page.
-/// Escape does what the close button does.
+/// Escape does what the close button does (and only that).
 /// </summary>
 public sealed class HouseAdScreen : Component
 {
@@ -118,8 +118,14 @@ public sealed class HouseAdScreen : Component
                 _events.Rewarded?.Invoke();
             }
         }
-        if (Input.State.GetKeyDown(Key.Escape) && CanClose) { CloseButtonPress(); if (_closed) return; }
         Refresh();
+    }
+
+    // After every Update, so the game's own back-key handling still sees the ad up this frame and
+    // leaves the key to it: one press closes the ad and nothing behind it.
+    protected override void LateUpdate()
+    {
+        if (!_closed && Input.State.GetKeyDown(Key.Escape) && CanClose) CloseButtonPress();
     }
 
     private void Refresh()
