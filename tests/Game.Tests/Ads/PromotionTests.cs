@@ -67,6 +67,36 @@ public class PromotionTests
         Assert.Contains(host, Assert.Single(rig.Platform.Opened));
     }
 
+    [Theory]
+    [InlineData(EChannelType.TapTap, "3839.com")]
+    [InlineData(EChannelType.GooglePlay, "play.google.com")]
+    public void A_store_app_tile_opens_the_hykb_page_where_the_channel_allows_it(EChannelType channel, string host)
+    {
+        using var rig = new AdRig();
+        var main = MakeMain(rig, channel);
+        var tile = Singleton<UIManager>.Instance.GetGameItem(new GameObject("Grid", new RectTransform(), rig.Ctx).Transform)!;
+        tile.isKb = true;
+        tile.Init(main.GetTamselGameData(EGameType.RocketBunny)!);
+        tile.OnClick();
+        Assert.Contains(host, Assert.Single(rig.Platform.Opened));
+    }
+
+    [Theory]
+    [InlineData(EChannelType.HYKB, "3839.com/a/tamsel")]
+    [InlineData(EChannelType.CoolApk, "taptap.cn/developer")]
+    public void Links_out_of_the_game_come_from_the_build_settings(EChannelType channel, string studioPage)
+    {
+        using var rig = new AdRig();
+        MakeMain(rig, channel);
+        Util.MoreGame();
+        Util.JionQQ();
+        Util.OpenOnMarket("com.tamsel.catpuzzle");
+        Assert.Collection(rig.Platform.Opened,
+            u => Assert.Contains(studioPage, u),
+            u => Assert.Equal(BuildSettings.Current.links.qqGroup, u),
+            u => Assert.EndsWith("details?id=com.tamsel.catpuzzle", u));
+    }
+
     [Fact]
     public void A_title_without_pages_tells_the_player_and_a_missing_record_opens_nothing()
     {
