@@ -15,7 +15,8 @@ public sealed class CommandLine
         "  --debug            the developer switch: debug keys (H knocks the knight out)\n" +
         "  --channel NAME     run as that distribution channel: GooglePlay, AppleStore, HYKB, CoolApk, Game4399, WDJ, TapTap, None\n" +
         "  --scene NAME       start a developer scene instead of the game:\n" +
-        "                     KnightCourse[:idle|run|air|ladder|water|dead|staff], EngineDemo, MockScene\n" +
+        "                     KnightCourse[:idle|run|air|ladder|water|dead|staff], EngineDemo, MockScene,\n" +
+        "                     AdShowcase:interstitial|video|earned|reward|notready|banner|promotion\n" +
         "  --level C-L        open chapter C, level L at once (consent given), e.g. --level 1-1\n" +
         "  --tour DIR         play through every screen in the window and save each as DIR/<lang>-<screen>.png\n" +
         "Keys: arrows/WASD move, W/Up/Space jump, S/Down drop, F attack, Escape back/pause, F11 or Alt+Enter full screen.";
