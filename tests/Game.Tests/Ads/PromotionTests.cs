@@ -13,7 +13,7 @@ public class PromotionTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.ChineseTraditional, "小鸡快跑", "广告")]
+    [InlineData(SystemLanguage.ChineseTraditional, "小雞快跑", "廣告")]
     [InlineData(SystemLanguage.ChineseSimplified, "小鸡快跑", "广告")]
     [InlineData(SystemLanguage.French, "Chicken Dash", "AD")]
     public void Records_and_tiles_speak_the_players_language(SystemLanguage language, string name, string badge)
@@ -110,6 +110,20 @@ public class PromotionTests
         Assert.Empty(rig.Platform.Opened);
         Assert.Single(toasts);
         Assert.True(log.Has(LogLevel.Error, "data is null"));
+    }
+
+    [Fact]
+    public void The_shipped_font_draws_every_text_of_the_promotion_list_and_the_ad_screens()
+    {
+        using var rig = new AdRig();
+        RenderingAssets.Register(rig.Ctx);
+        var font = Resources.Load<Font>("Fonts/TinKnight")!;
+        var texts = TamselGameCatalog.Rows.Append(TamselGameCatalog.AppleStoreRow)
+            .SelectMany(r => new[] { r.NameCN, r.IntroduceCN, r.NameEN, r.IntroduceEN })
+            .Concat(TamselGameCatalog.Traditional.Values.SelectMany(t => new[] { t.Name, t.Introduce }))
+            .Concat(["广告", "廣告", "  ·  "]);
+        var missing = new SortedSet<char>(texts.SelectMany(t => t).Where(ch => ch > 0x7F && !font.HasGlyph(ch)));
+        Assert.True(missing.Count == 0, "no glyph for: " + string.Concat(missing));
     }
 
     [Fact]
