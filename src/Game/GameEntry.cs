@@ -32,6 +32,41 @@ public static class GameEntry
         return null;
     }
 
+    /// <summary>Picture folders the main scene and its panels draw from.</summary>
+    private static readonly string[] PreloadedPictures = { "UI/Art", "Sprites/Character/Knight", "Sprites/Level" };
+
+    // The main scene's templates, pictures and tables, read on a worker while the engine starts.
+    private sealed class ScenePreload(Task<Prefab?> task)
+    {
+        public Task<Prefab?> Task { get; } = task;
+    }
+
+    /// <summary>
+    /// Starts reading the main scene on a worker thread, so the window and the build settings come up
+    /// meanwhile; <see cref="Start"/> waits for it. Optional: without it the scene is read when it starts.
+    /// </summary>
+    public static void BeginPreload(EngineContext ctx)
+    {
+        if (ctx.Services.Get<ScenePreload>() != null) return;
+        GameLayers.Register(); // on this thread: layer names are shared by every template
+        var store = Resources.For(ctx);
+        ctx.Services.Set(new ScenePreload(Task.Run(() =>
+        {
+            DataAssets.Install(store);
+            // The menus' and the knight's pictures decode side by side; the scene then finds them cached.
+            var pictures = new List<string>();
+            foreach (var folder in PreloadedPictures)
+            {
+                var dir = Path.Combine(store.ContentRoot, folder);
+                if (!Directory.Exists(dir)) continue;
+                foreach (var png in Directory.EnumerateFiles(dir, "*.png", SearchOption.AllDirectories))
+                    pictures.Add(Path.GetRelativePath(store.ContentRoot, png)[..^4].Replace('\\', '/'));
+            }
+            Parallel.ForEach(pictures, path => store.Load<Sprite>(path));
+            return store.Load<Prefab>(MainScenePath);
+        })));
+    }
+
     /// <summary>
     /// Builds the main scene; with <paramref name="level"/>, consent is taken as given and that level
     /// opens on the first frame. False (with the reason logged) when the scene cannot be built.
@@ -45,6 +80,7 @@ public static class GameEntry
         DesktopApp.Install(ctx, new DesktopApp(settings.channel == EChannelType.None ? "" : settings.channel.ToString(), settings.hykb.gamePage));
 
         var store = Resources.For(ctx);
+        ctx.Services.Get<ScenePreload>()?.Task.Wait();
         if (store.Load<Prefab>(MainScenePath) == null)
         {
             Log.Error($"The main scene {MainScenePath} could not be built (see the line above)");

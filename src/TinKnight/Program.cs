@@ -59,6 +59,7 @@ public static class Program
         TweenSystem.Install(ctx);
         AudioSystem.Install(ctx);
         RenderSystem.Install(ctx, new NullRenderBackend(ReferenceWidth, ReferenceHeight));
+        if (cl.Scene == null) GameEntry.BeginPreload(ctx);
         // Once, before any scene: the build settings (and the data-asset loaders templates need).
         BuildSettings.Load(ctx, cl.Channel);
         return ctx;
