@@ -42,11 +42,14 @@ public static class Program
         }
 
         // Progress that cannot be kept must not look kept: say so once and stop.
-        if (!DataFolder.CheckWritable(new DataPaths(cl.DataDir), out var dataError))
+        var paths = new DataPaths(cl.DataDir);
+        if (!DataFolder.CheckWritable(paths, out var dataError))
         {
             Console.Error.WriteLine("TinKnight: " + dataError);
             return 1;
         }
+        // The log file beside the settings (rotated at 1 MB); it keeps warnings and errors even when the console is quiet.
+        Log.OpenFile(paths.LogFile);
 
         try
         {
@@ -64,6 +67,7 @@ public static class Program
             Log.Exception(e, "Start-up failed");
             return 1;
         }
+        finally { Log.Close(); }
     }
 
     /// <summary>
