@@ -35,8 +35,8 @@ internal static class GameBench
 
 /// <summary>
 /// Process start to the start menu ready for input, consent given: the game executable started headless
-/// for one frame (the start menu is up and reading input after its first frame) and timed to its exit,
-/// so the figure also holds the orderly shutdown. Goal: under 0.4 s.
+/// with logging on, timed to the line it logs when the start menu is up on its first frame; and the whole
+/// run of that one frame to the process's exit. Goal: under 0.4 s to the menu.
 /// </summary>
 public sealed class ColdStartBenchmark : IBenchmark
 {
@@ -48,24 +48,34 @@ public sealed class ColdStartBenchmark : IBenchmark
         var dir = GameBench.FreshDataDir();
         // One run gives the consent (a level run takes it as given) and writes the settings file.
         RunGame(exe, ["--headless", "--frames", "1", "--data-dir", dir, "--level", "1-1"]);
-        var times = new List<double>();
-        for (int i = 0; i < 7; i++) times.Add(RunGame(exe, ["--headless", "--frames", "1", "--data-dir", dir]));
-        output.WriteLine($"process start to the start menu's first frame, then exit: median {GameBench.Median(times):F0} ms, best {times.Min():F0} ms, worst {times.Max():F0} ms over {times.Count} runs (goal < 400 ms)");
+        var menu = new List<double>();
+        var whole = new List<double>();
+        for (int i = 0; i < 9; i++)
+        {
+            var (m, w) = RunGame(exe, ["--headless", "--debug", "--frames", "1", "--data-dir", dir]);
+            menu.Add(m); whole.Add(w);
+        }
+        output.WriteLine($"process start to the start menu up: median {GameBench.Median(menu):F0} ms, best {menu.Min():F0} ms, worst {menu.Max():F0} ms over {menu.Count} runs (goal < 400 ms)");
+        output.WriteLine($"process start to exit after that frame (shutdown and runtime teardown included): median {GameBench.Median(whole):F0} ms");
     }
 
-    private static double RunGame(string exe, string[] args)
+    private static (double menu, double whole) RunGame(string exe, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(exe);
         foreach (var a in args) psi.ArgumentList.Add(a);
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
+        double menu = double.NaN;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+            if (double.IsNaN(menu) && line.Contains(GameCtrl.StartMenuUpLog, StringComparison.Ordinal)) menu = sw.Elapsed.TotalMilliseconds;
         p.WaitForExit();
         sw.Stop();
         if (p.ExitCode != 0) throw new InvalidOperationException($"TinKnight {string.Join(' ', args)} exited with {p.ExitCode}");
-        return sw.Elapsed.TotalMilliseconds;
+        return (menu, sw.Elapsed.TotalMilliseconds);
     }
 }
 
