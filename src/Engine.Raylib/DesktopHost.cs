@@ -7,7 +7,7 @@ namespace TinKnight.Engine.Raylib;
 /// loop { report the focus, one window frame with the real elapsed time, pace to the target frame rate }
 /// → capture if asked → shut down (<see cref="EngineContext.Shutdown"/>: OnApplicationQuit, then every
 /// object destroyed). The loop ends on the close button, <see cref="Application.Quit"/>, the frame limit or
-/// <see cref="QuitRequested"/>. F11 toggles borderless full screen; the close button ends the loop; raylib's own
+/// <see cref="QuitRequested"/>. F11 and Alt+Enter toggle borderless full screen; the close button ends the loop; raylib's own
 /// Escape-to-quit and F12 screenshot are off (the game uses those keys).
 /// </summary>
 public static class DesktopHost
@@ -24,7 +24,7 @@ public static class DesktopHost
         {
             Log.Error(error!);
             // The game ends here: the player is told even when the console log is off.
-            if (!Log.Enabled) Console.Error.WriteLine(error);
+            if (!Log.Enabled || !Log.ConsoleEnabled) Console.Error.WriteLine(error);
             return 1;
         }
         using (window)

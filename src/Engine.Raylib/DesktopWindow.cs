@@ -64,7 +64,8 @@ public sealed class DesktopWindow : IDisposable
     public void Frame(EngineContext ctx, double dt)
     {
         var box = Letterbox.Fit(Backend.Width, Backend.Height, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        bool altEnter = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt));
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         if (_input != null)
         {
             _input.BeginFrame();

@@ -6,7 +6,7 @@ namespace TinKnight;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--scene NAME]\n" +
+        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--channel NAME] [--scene NAME] [--level C-L] [--tour DIR]\n" +
         "       TinKnight --check-content [PATH]\n" +
         "       TinKnight --write-template-docs [FILE]\n" +
         "  --headless         run without a window (no drawing, no sound; exact frames of the target rate, 1/30 s by default)\n" +
@@ -15,11 +15,15 @@ public sealed class CommandLine
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as PNG before quitting (needs a window)\n" +
         "  --debug            the developer switch: debug keys (H knocks the knight out)\n" +
-        "  --scene NAME       open this scene instead of the title (the scenes are listed below)\n" +
+        "  --channel NAME     run as that distribution channel: GooglePlay, AppleStore, HYKB, CoolApk, Game4399, WDJ, TapTap, None\n" +
+        "  --scene NAME       open this scene instead of the game's main scene (the scenes are listed below)\n" +
+        "  --level C-L        open chapter C, level L at once (consent given), e.g. --level 1-1\n" +
+        "  --tour DIR         play through every screen in the window and save each as DIR/<lang>-<screen>.png\n" +
         "  --check-content [PATH]  check every template, controller, clip and sprite sidecar under PATH\n" +
         "                     (default: the game's content folder), print each fault and exit 1 if any\n" +
         "  --write-template-docs [FILE]  write the template reference generated from the code\n" +
-        "                     (default: docs/TEMPLATES.md under the current folder)";
+        "                     (default: docs/TEMPLATES.md under the current folder)\n" +
+        "Keys: arrows/WASD move, W/Up/Space jump, S/Down drop, F attack, Escape back/pause, F11 or Alt+Enter full screen.";
 
     public const string ScreenshotNeedsWindow = "--screenshot needs a window; it is not available with --headless";
 
@@ -32,7 +36,13 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public bool Debug { get; private set; }
     public string? Scene { get; private set; }
+    /// <summary>The distribution channel to run as, replacing the build settings' one (a name of EChannelType).</summary>
+    public string? Channel { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The level of "--level C-L" to open at once: chapter and level number.</summary>
+    public (int chapter, int level)? Level { get; private set; }
+    /// <summary>The folder of "--tour DIR": the screens of a played-through game are saved there.</summary>
+    public string? TourDir { get; private set; }
     /// <summary>Check the content instead of running the game.</summary>
     public bool CheckContent { get; private set; }
     /// <summary>The folder to check (null: the game's own content).</summary>
@@ -77,6 +87,19 @@ public sealed class CommandLine
                     cl.ScreenshotPath = Value();
                     if (string.IsNullOrWhiteSpace(cl.ScreenshotPath)) { error = "--screenshot needs a file path"; return null; }
                     break;
+                case "--channel":
+                    cl.Channel = Value();
+                    if (cl.Channel == null || !BuildSettings.TryParseChannel(cl.Channel, out _)) { error = $"--channel needs one of {string.Join(", ", Enum.GetNames<EChannelType>())}"; return null; }
+                    break;
+                case "--level":
+                    var lv = Value();
+                    if (!TryParseLevel(lv, out var chapterLevel)) { error = "--level needs a chapter and a level like 1-1"; return null; }
+                    cl.Level = chapterLevel;
+                    break;
+                case "--tour":
+                    cl.TourDir = Value();
+                    if (string.IsNullOrWhiteSpace(cl.TourDir)) { error = "--tour needs a folder"; return null; }
+                    break;
                 case "--scene":
                     cl.Scene = Value();
                     if (string.IsNullOrWhiteSpace(cl.Scene)) { error = "--scene needs a name"; return null; }
@@ -95,6 +118,21 @@ public sealed class CommandLine
             }
         }
         if (cl.Headless && cl.ScreenshotPath != null) { error = ScreenshotNeedsWindow; return null; }
+        if (cl.Level != null && cl.Scene != null) { error = "--level and --scene cannot be used together"; return null; }
+        if (cl.TourDir != null && (cl.Headless || cl.Level != null || cl.Scene != null)) { error = "--tour needs the window and the game from its start (no --headless, --level or --scene)"; return null; }
         return cl;
+    }
+
+    private static bool TryParseLevel(string? text, out (int chapter, int level) result)
+    {
+        result = default;
+        if (text == null) return false;
+        int dash = text.IndexOf('-');
+        if (dash <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var c)) return false;
+        if (!int.TryParse(text.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var l)) return false;
+        if (c <= 0 || l <= 0) return false;
+        result = (c, l);
+        return true;
     }
 }

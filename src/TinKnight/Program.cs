@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using TinKnight.Engine;
 using TinKnight.Engine.Raylib;
 
@@ -8,15 +9,17 @@ public static class Program
 {
     public const int ReferenceWidth = 1334, ReferenceHeight = 750;
 
-    /// <summary>The scene the game starts with.</summary>
-    public const string FirstScene = "Title";
+    /// <summary>The scene the game starts with: the main scene with its managers and panels.</summary>
+    public const string FirstScene = GameEntry.MainScene;
 
-    /// <summary>Every scene "--scene NAME" can open (each is Content/Scenes/NAME.yaml); the game's scenes are added here.</summary>
+    /// <summary>Every scene "--scene NAME" can open (each is Content/Scenes/NAME.yaml unless it names another template).</summary>
     public static readonly SceneRegistry Scenes = new SceneRegistry()
-        .Add(new(FirstScene, "the title screen (where the game starts)"))
+        .Add(new(FirstScene, "the game: consent, menus, levels (where the game starts)"))
+        .Add(new("Title", "the old title screen, a door to the knight course"))
         .Add(new(KnightCourse.SceneName, "the knight's course; a mode plays a scripted moment", KnightCourseScript.Modes, KnightCourse.AfterOpen))
         .Add(new(MockScene.SceneName, "a mock level with the pause panel (screenshots)"))
-        .Add(new(EngineDemo.SceneName, "the engine's pieces together (screenshots, benchmarks)"));
+        .Add(new(EngineDemo.SceneName, "the engine's pieces together (screenshots, benchmarks)"))
+        .Add(new(AdShowcase.SceneName, "the game with one ad or promotion screen opened (screenshots)", AdShowcase.Modes, AdShowcase.AfterOpen, GameEntry.MainScene));
 
     private static string UsageWithScenes => CommandLine.Usage + "\nScenes:\n" + Scenes.Describe("  ");
 
@@ -38,14 +41,24 @@ public static class Program
             return 2;
         }
 
-        bool wasEnabled = Log.Enabled;
+        // Progress that cannot be kept must not look kept: say so once and stop.
+        var paths = new DataPaths(cl.DataDir);
+        if (!DataFolder.CheckWritable(paths, out var dataError))
+        {
+            Console.Error.WriteLine("TinKnight: " + dataError);
+            return 1;
+        }
+        // The log file beside the settings (rotated at 1 MB); it keeps warnings and errors even when the console is quiet.
+        Log.OpenFile(paths.LogFile);
+
         try
         {
-            // The console shows the log only with --debug; the file in the data folder is opened from the very
-            // start and keeps warnings and errors either way, so a player without a console has a trace to send.
-            Log.Enabled = cl.Debug;
-            Log.OpenFile(new DataPaths(cl.DataDir).LogFile);
             var ctx = CreateEngine(cl);
+            if (cl.Level is var (c, l) && GameEntry.CheckLevel(ctx, c, l) is { } levelError)
+            {
+                Console.Error.WriteLine("TinKnight: " + levelError);
+                return 2;
+            }
             return cl.Headless ? RunHeadless(ctx, cl) : RunWindowed(ctx, cl);
         }
         catch (Exception e)
@@ -54,29 +67,37 @@ public static class Program
             Log.Exception(e, "Start-up failed");
             return 1;
         }
-        finally
-        {
-            // As it was: a host that runs the game in-process (a test, a tool) keeps its own logging.
-            Log.Close();
-            Log.Enabled = wasEnabled;
-        }
+        finally { Log.Close(); }
     }
 
     /// <summary>
     /// An engine (it installs its own frame systems and reads Content/ProjectSettings.yaml) with the font
-    /// rasterizer and a renderer at the reference size; the window swaps in its own render backend and
-    /// audio device.
+    /// rasterizer and a renderer at the reference size, the game's build settings read once (with the
+    /// data-asset loaders templates need) and, for the game, its main scene read on a worker meanwhile.
+    /// The window swaps in its own render backend and audio device.
     /// </summary>
     public static EngineContext CreateEngine(CommandLine cl)
     {
-        var ctx = new EngineContext(new EngineOptions { DataDir = cl.DataDir, Language = cl.Language, Headless = cl.Headless, Debug = cl.Debug });
+        var ctx = new EngineContext(new EngineOptions { DataDir = cl.DataDir, Language = cl.Language, Headless = cl.Headless, Debug = cl.Debug, Systems = GameEntry.Systems });
         ctx.Services.Set<IFontRasterizer>(CreateRasterizer());
         RenderSystem.Install(ctx, new NullRenderBackend(ReferenceWidth, ReferenceHeight));
+        if (cl.Scene == null) GameEntry.BeginPreload(ctx);
+        BuildSettings.Load(ctx, cl.Channel);
         return ctx;
     }
 
-    /// <summary>Opens the scene named on the command line, or the first scene; false (logged) when it cannot.</summary>
-    public static bool StartGame(EngineContext ctx, string? scene) => Scenes.Open(ctx, scene ?? FirstScene);
+    /// <summary>
+    /// Opens the scene named on the command line, or the game's main scene (with "--level", that level at
+    /// once); false (logged) when it cannot.
+    /// </summary>
+    public static bool StartGame(EngineContext ctx, string? scene, (int chapter, int level)? level = null)
+    {
+        if (!Scenes.TryFind(scene ?? FirstScene, out var entry, out _, out var error)) { Log.Error(error!); return false; }
+        if (entry.TemplateScene == GameEntry.MainScene) GameEntry.Prepare(ctx);
+        if (!Scenes.Open(ctx, scene ?? FirstScene)) return false;
+        if (scene == null) GameEntry.AfterOpen(ctx, level);
+        return true;
+    }
 
     /// <summary>Checks all content under <paramref name="path"/> (default: the game's), printing every fault; 0 when clean, 1 otherwise.</summary>
     public static int CheckContent(string? path, TextWriter output)
@@ -113,11 +134,13 @@ public static class Program
 
     private static int RunHeadless(EngineContext ctx, CommandLine cl)
     {
-        if (!StartGame(ctx, cl.Scene)) return 1;
+        if (!StartGame(ctx, cl.Scene, cl.Level)) return 1;
         // A frame limit runs as fast as it can (automation); otherwise real-time pace until interrupted.
         bool stop = false;
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
+        QuitRequest.Install(ctx, ctx.Quit);
+        using var signals = QuitSignals.Install(() => stop = true);
         HeadlessHost.Run(ctx, cl.Frames, paced: cl.Frames == null, stop: () => stop);
+        GameEntry.Shutdown(ctx);
         return 0;
     }
 
@@ -132,11 +155,42 @@ public static class Program
             ScreenshotPath = cl.ScreenshotPath,
             GamepadMappingsFile = Path.Combine(new DataPaths(cl.DataDir).DataDir, "gamecontrollerdb.txt"),
         };
+        QuitRequest.Install(ctx, ctx.Quit);
+        using var signals = QuitSignals.Install(() => DesktopHost.QuitRequested = true);
         bool started = true;
-        int code = DesktopHost.Run(ctx, options, c => { started = StartGame(c, cl.Scene); if (!started) c.Quit(); });
+        int code = DesktopHost.Run(ctx, options, c =>
+        {
+            started = StartGame(c, cl.Scene, cl.Level);
+            if (!started) { c.Quit(); return; }
+            if (cl.TourDir != null) ScreenTour.Begin(cl.TourDir, cl.Language ?? "en");
+        });
+        GameEntry.Shutdown(ctx);
         return started ? code : 1;
     }
 
     // Real glyph metrics also headless, so layout matches the window (the rasterizer needs no window).
     private static IFontRasterizer CreateRasterizer() => new RaylibFontRasterizer();
+}
+
+/// <summary>Ctrl+C and a polite kill end the run through the normal shutdown instead of killing it mid-write.</summary>
+internal sealed class QuitSignals : IDisposable
+{
+    private readonly ConsoleCancelEventHandler _cancel;
+    private readonly PosixSignalRegistration? _term;
+
+    private QuitSignals(Action quit)
+    {
+        _cancel = (_, e) => { e.Cancel = true; quit(); };
+        Console.CancelKeyPress += _cancel;
+        try { _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; quit(); }); }
+        catch (PlatformNotSupportedException) { _term = null; }
+    }
+
+    public static QuitSignals Install(Action quit) => new(quit);
+
+    public void Dispose()
+    {
+        Console.CancelKeyPress -= _cancel;
+        _term?.Dispose();
+    }
 }

@@ -9,8 +9,14 @@ namespace TinKnight;
 /// </summary>
 public sealed class SceneRegistry
 {
-    /// <summary>One scene: its name, what it is (for the usage text), its modes and what to do once it is built.</summary>
-    public sealed record Entry(string Name, string About, IReadOnlyList<string>? Modes = null, Action<EngineContext, string>? AfterOpen = null);
+    /// <summary>
+    /// One scene: its name, what it is (for the usage text), its modes, what to do once it is built and the
+    /// scene template it opens (its own name unless another scene's template serves it with a set-up).
+    /// </summary>
+    public sealed record Entry(string Name, string About, IReadOnlyList<string>? Modes = null, Action<EngineContext, string>? AfterOpen = null, string? Template = null)
+    {
+        public string TemplateScene => Template ?? Name;
+    }
 
     private readonly List<Entry> _entries = new();
 
@@ -53,12 +59,12 @@ public sealed class SceneRegistry
     {
         if (!TryFind(arg, out var entry, out var mode, out var error)) { Log.Error(error!); return false; }
         ctx.MakeCurrent();
-        if (Resources.For(ctx).Load<Prefab>(TemplateScenes.Folder + entry.Name) == null)
+        if (Resources.For(ctx).Load<Prefab>(TemplateScenes.Folder + entry.TemplateScene) == null)
         {
-            Log.Error($"Scene '{entry.Name}' did not load: its template {TemplateScenes.Folder}{entry.Name} is missing or broken (see above)");
+            Log.Error($"Scene '{entry.Name}' did not load: its template {TemplateScenes.Folder}{entry.TemplateScene} is missing or broken (see above)");
             return false;
         }
-        ctx.Scenes.LoadScene(entry.Name);
+        ctx.Scenes.LoadScene(entry.TemplateScene);
         entry.AfterOpen?.Invoke(ctx, mode);
         return true;
     }

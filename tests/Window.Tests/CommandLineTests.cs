@@ -31,4 +31,13 @@ public class CommandLineTests
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Equal(message, error);
     }
+
+    [Fact]
+    public void AnUnknownChannelIsRefused()
+    {
+        var cl = CommandLine.Parse(["--channel", "Steam"], out var error);
+        Assert.Null(cl);
+        Assert.Contains("--channel needs one of", error);
+        Assert.Equal("HYKB", CommandLine.Parse(["--channel", "HYKB"], out _)!.Channel);
+    }
 }

@@ -47,7 +47,7 @@ public class WindowSmokeTests
     }
 
     [XvfbFact]
-    public void ADamagedGamepadFileIsLoggedToTheFileWhileTheConsoleShowsItOnlyWithDebug()
+    public void ADamagedGamepadFileIsLoggedOnceToTheLogFileAndTheWindowOpensAnyway()
     {
         var dir = Directory.CreateTempSubdirectory("tk-log-");
         try
@@ -56,14 +56,12 @@ public class WindowSmokeTests
             var log = new DataPaths(dir.FullName).LogFile;
             var (code, output) = Run(true, "--frames", "2", "--data-dir", dir.FullName);
             Assert.True(code == 0, $"exit {code}: {output}");
-            Assert.DoesNotContain("Gamepad mappings", output);
             Assert.Contains("WARN  Gamepad mappings", File.ReadAllText(log));
-            Assert.Contains("not a text file", File.ReadAllText(log));
+            Assert.Single(File.ReadAllText(log).Split('\n'), l => l.Contains("not a text file"));
 
+            // Appended across runs, not replaced.
             (code, output) = Run(true, "--frames", "2", "--debug", "--data-dir", dir.FullName);
             Assert.True(code == 0, $"exit {code}: {output}");
-            Assert.Contains("Gamepad mappings", output);
-            // Appended, not replaced: both runs' lines are there.
             Assert.Equal(2, File.ReadAllText(log).Split("not a text file").Length - 1);
         }
         finally { dir.Delete(true); }

@@ -4,13 +4,9 @@ namespace TinKnight.Engine;
 
 /// <summary>
 /// The engine's logger: info, warning and error lines to the console, to an optional log file and
-/// to capture sinks. One global switch (<see cref="Enabled"/>) silences the console, the sinks and
-/// info lines, which is how the game turns logging off in release builds; warnings and errors still
-/// reach the log file, because a player's bug report needs them. The file is bounded: lines are cut
-/// at <see cref="MaxFileLineChars"/>, and at <see cref="RotateBytes"/> it moves to "&lt;name&gt;.1"
-/// (one older file is kept).
-/// Global by design: every layer logs, including worker threads, and there is only one console
-/// and one log file per process.
+/// to capture sinks. One global switch (<see cref="Enabled"/>) silences all of it, which is how the
+/// game turns logging off in release builds. Global by design: every layer logs, including
+/// worker threads, and there is only one console and one log file per process.
 /// </summary>
 public static class Log
 {
@@ -25,15 +21,15 @@ public static class Log
 
     private static volatile bool s_enabled = true;
     private static volatile bool s_consoleEnabled = true;
+    private static volatile LogLevel s_fileMinimum = LogLevel.Info;
     private static Action<LogLevel, string>[] s_sinks = [];
     private static StreamWriter? s_file;
     private static string? s_filePath;
     private static long s_fileBytes;
 
     /// <summary>
-    /// The global switch. When false nothing goes to the console or capture sinks and info lines are
-    /// dropped; warnings and errors still go to the log file. Tests that change it must not run in
-    /// parallel with tests that capture log lines.
+    /// The global switch. When false nothing is emitted anywhere: console, file or capture sinks.
+    /// Tests that change it must not run in parallel with tests that capture log lines.
     /// </summary>
     public static bool Enabled
     {
@@ -46,6 +42,16 @@ public static class Log
     {
         get => s_consoleEnabled;
         set => s_consoleEnabled = value;
+    }
+
+    /// <summary>
+    /// The least level the log file keeps (default: every line). A game with its console quiet keeps only
+    /// warnings and errors there, so a player's file stays small and still says what went wrong.
+    /// </summary>
+    public static LogLevel FileMinimumLevel
+    {
+        get => s_fileMinimum;
+        set => s_fileMinimum = value;
     }
 
     /// <summary>The path of the open log file, or null when none is open.</summary>
@@ -69,7 +75,7 @@ public static class Log
     /// <summary>Logs an exception with its stack trace at error level.</summary>
     public static void Exception(Exception exception, string? context = null)
     {
-        if (!s_enabled && s_file is null)
+        if (!s_enabled)
         {
             return;
         }
@@ -155,8 +161,7 @@ public static class Log
     private static void Write(LogLevel level, string message)
     {
         // Checked before any formatting: some callers log every physics step.
-        bool enabled = s_enabled;
-        if (!enabled && (level == LogLevel.Info || s_file is null))
+        if (!s_enabled)
         {
             return;
         }
@@ -164,19 +169,14 @@ public static class Log
         message ??= string.Empty;
         lock (Gate)
         {
-            if (s_file is not null)
-            {
-                WriteFileLocked(level, message);
-            }
-
-            if (!enabled)
-            {
-                return;
-            }
-
             if (s_consoleEnabled)
             {
                 WriteConsole(level, message);
+            }
+
+            if (s_file is not null && level >= s_fileMinimum)
+            {
+                WriteFileLocked(level, message);
             }
 
             foreach (var sink in s_sinks)
@@ -208,6 +208,7 @@ public static class Log
 
     private static void WriteFileLocked(LogLevel level, string message)
     {
+        // A value quoted whole (a 5 MB string from a damaged file) must not fill the bounded file by itself.
         if (message.Length > MaxFileLineChars)
         {
             message = string.Concat(message.AsSpan(0, MaxFileLineChars), $" … (cut, {message.Length:N0} characters)");

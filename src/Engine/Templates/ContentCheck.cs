@@ -1,7 +1,8 @@
 namespace TinKnight.Engine;
 
 /// <summary>
-/// Checks every content file of a folder by its kind and reports every fault, not just the first of
+/// Checks every content file of a folder by its kind (templates, controllers, clips, sidecars, data
+/// files that start with "asset:") and reports every fault, not just the first of
 /// each file: templates through the template compiler, animator controllers and clips through their
 /// readers, sprite sidecars through the sprite-sheet loader. Pictures, sounds and fonts are not read.
 /// </summary>
@@ -41,6 +42,7 @@ public static class ContentCheck
             return new Result(1, new[] { new Fault(ProjectSettings.FileName, e.Message.Replace(Path.GetFullPath(own), ProjectSettings.FileName, StringComparison.Ordinal)) });
         }
         var store = Resources.For(ctx);
+        DataAssets.Install(store); // templates name data assets (tables, settings) by resource path
         var faults = new List<Fault>();
         int files = 0;
         foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
@@ -67,8 +69,15 @@ public static class ContentCheck
         if (ContentKinds.IsSpriteSidecar(rel)) return CheckSidecar(store, rel, file);
         if (rel == ProjectSettings.FileName) return Array.Empty<string>(); // read (and so checked) when the check's engine was made
         var path = rel[..rel.LastIndexOf('.')];
+        var text = File.ReadAllText(file);
+        if (DataAssets.IsDataFile(text))
+        {
+            try { DataAssets.Check(store, path); }
+            catch (TemplateException e) { return new[] { e.Message }; }
+            return Array.Empty<string>();
+        }
         ContentKind kind;
-        try { kind = DeclaredKind(File.ReadAllText(file), rel); }
+        try { kind = DeclaredKind(text, rel); }
         catch (AnimationAssetException e) { return new[] { e.Message }; }
         catch (TemplateException e) { return new[] { e.Message }; }
         try

@@ -59,7 +59,11 @@ internal sealed class TypeSchema
         if (stop == typeof(Component))
             Add(members, new MemberSpec(nameof(Component.Enabled), typeof(bool), null, typeof(Component).GetProperty(nameof(Component.Enabled))));
         Members = members.ToArray();
-        Keys = Members.Where(m => m.Field == null || m.Field.IsPublic || m.Field.IsDefined(typeof(TemplateFieldAttribute), true)).ToArray();
+        // A property over a public field whose name differs only in case (a data record's Key over key) is
+        // the code's way to the field, not a second spelling of it.
+        var publicFields = new HashSet<string>(Members.Where(m => m.Field is { IsPublic: true }).Select(m => m.Name), StringComparer.OrdinalIgnoreCase);
+        Keys = Members.Where(m => (m.Field == null || m.Field.IsPublic || m.Field.IsDefined(typeof(TemplateFieldAttribute), true))
+                                  && !(m.Property != null && publicFields.Contains(m.Name))).ToArray();
         foreach (var k in Keys) _keys[k.Name] = k;
         Copied = Members.Where(m => m.Field != null || m.Name == nameof(Component.Enabled) && m.Property!.DeclaringType == typeof(Component) || IsAutoProperty(m.Property!)).ToArray();
         FillWhenNull = Members.Where(m => m.Field != null && EmptyValueFor(m.Type) != null).ToArray();

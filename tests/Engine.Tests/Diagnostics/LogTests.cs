@@ -12,13 +12,14 @@ public sealed class LogTests : IDisposable
     public void Dispose()
     {
         Log.Enabled = true;
+        Log.FileMinimumLevel = LogLevel.Info;
         Log.ConsoleEnabled = true;
         Log.Close();
         _dir.Dispose();
     }
 
     [Fact]
-    public void The_switch_silences_console_sinks_and_info_but_the_file_keeps_problems()
+    public void The_switch_silences_console_file_and_sinks_alike()
     {
         string file = _dir.File("tinknight.log");
         Assert.True(Log.OpenFile(file));
@@ -30,22 +31,39 @@ public sealed class LogTests : IDisposable
             Log.Info(_tag + " info");
             Log.Warning(_tag + " warning");
             Log.Error(_tag + " error");
-            Log.Exception(new InvalidOperationException(_tag), _tag + " thrown");
+            Log.Exception(new InvalidOperationException(_tag), _tag);
             Log.Enabled = true;
         });
 
         Assert.DoesNotContain(_tag, stdout);
         Assert.DoesNotContain(_tag, stderr);
         Assert.DoesNotContain(captured, t => t.Contains(_tag));
-        string written = ReadShared(file);
-        Assert.DoesNotContain(_tag + " info", written);
-        Assert.Contains($"WARN  {_tag} warning", written);
-        Assert.Contains($"ERROR {_tag} error", written);
-        Assert.Contains(_tag + " thrown", written);
+        Assert.DoesNotContain(_tag, ReadShared(file));
 
         Log.Info(_tag + " back");
         Assert.Contains(_tag + " back", ReadShared(file));
         Assert.Contains(captured, t => t.Contains(_tag + " back"));
+    }
+
+    [Fact]
+    public void A_quiet_console_with_a_warning_floor_keeps_only_problems_in_the_file()
+    {
+        string file = _dir.File("tinknight.log");
+        Assert.True(Log.OpenFile(file));
+        var (stdout, stderr) = WithConsole(() =>
+        {
+            Log.ConsoleEnabled = false;
+            Log.FileMinimumLevel = LogLevel.Warning;
+            Log.Info(_tag + " info");
+            Log.Warning(_tag + " warning");
+            Log.Error(_tag + " error");
+            Log.ConsoleEnabled = true;
+        });
+        Assert.DoesNotContain(_tag, stdout + stderr);
+        var kept = ReadShared(file);
+        Assert.DoesNotContain(_tag + " info", kept);
+        Assert.Contains(_tag + " warning", kept);
+        Assert.Contains(_tag + " error", kept);
     }
 
     [Fact]

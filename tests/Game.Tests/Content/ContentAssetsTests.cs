@@ -29,7 +29,7 @@ public class ContentAssetsTests
         {
             var t = line.Trim();
             if (t.Length == 0 || t.StartsWith('#')) continue;
-            return t.StartsWith("parameters:") || t.StartsWith("layers:") || t.StartsWith("clips:") || t.StartsWith("kind:");
+            return t.StartsWith("parameters:") || t.StartsWith("layers:") || t.StartsWith("clips:") || t.StartsWith("kind:") || t.StartsWith("asset:"); // asset: data files, checked by DataAssetTests
         }
         return false;
     }
@@ -43,6 +43,7 @@ public class ContentAssetsTests
         GameLayers.Register();
         var store = Resources.For(ctx);
         RenderingAssets.Register(ctx);
+        DataAssets.Install(store); // scenes name the data tables their managers index
         var prefab = TemplateLoader.Load(store, path); // throws with file, object path and field
         Assert.NotNull(prefab);
     }

@@ -1,0 +1,4 @@
+/// <summary>ByteDance Pangle: configured in the data, no behaviour in this game.</summary>
+public class TTSDK : Singleton<TTSDK>
+{
+}

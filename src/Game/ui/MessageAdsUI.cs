@@ -1,0 +1,5 @@
+/// <summary>An advert message panel that carries only its close button.</summary>
+public class MessageAdsUI : BasePanelUI
+{
+    public override void BtnEvent() => base.BtnEvent();
+}
