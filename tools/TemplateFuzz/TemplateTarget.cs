@@ -30,6 +30,7 @@ public sealed class TemplateTarget : IFuzzTarget
     {
         if (file.EndsWith(".sprite.yaml", StringComparison.Ordinal)) return YamlKind.SpriteSidecar;
         if (file == ProjectSettings.FileName) return YamlKind.ProjectSettings;
+        if (DataAssetTypes.Of(File.ReadAllText(Path.Combine(_box!.Content, file))) != null) return YamlKind.DataAsset;
         var full = Path.Combine(_box!.Content, file);
         var path = file[..^".yaml".Length];
         try { Loaders.Controller.Load(store, path, full); return YamlKind.Controller; }
@@ -40,7 +41,7 @@ public sealed class TemplateTarget : IFuzzTarget
     {
         var r = FuzzRunner.RandomFor(seed, index, "templates");
         // Templates are where most of the game's data lives; the many small sidecars would crowd them out.
-        var want = r.Next(20) switch { < 11 => YamlKind.Template, < 15 => YamlKind.Controller, < 18 => YamlKind.SpriteSidecar, _ => YamlKind.ProjectSettings };
+        var want = r.Next(20) switch { < 10 => YamlKind.Template, < 13 => YamlKind.Controller, < 16 => YamlKind.SpriteSidecar, < 18 => YamlKind.DataAsset, _ => YamlKind.ProjectSettings };
         var pool = _seeds.Where(s => s.Kind == want).ToList();
         if (pool.Count == 0) pool = _seeds;
         var (file, kind, text) = pool[r.Next(pool.Count)];

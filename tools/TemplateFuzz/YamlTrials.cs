@@ -4,7 +4,7 @@ using YamlDotNet.RepresentationModel;
 namespace TinKnight.Fuzz;
 
 /// <summary>The kinds of YAML file the game ships, each with the loader that reads it and a way to use what it gives.</summary>
-public enum YamlKind { Template, Controller, Clip, SpriteSidecar, ProjectSettings }
+public enum YamlKind { Template, Controller, Clip, SpriteSidecar, ProjectSettings, DataAsset }
 
 /// <summary>
 /// Loads one (mutated) YAML file as the game would and uses the result: a template is instantiated and run
@@ -84,6 +84,14 @@ public static class YamlTrials
             var store = Resources.For(ctx);
             switch (kind)
             {
+                case YamlKind.DataAsset:
+                {
+                    // The type the seed file declares: a mutant naming another is the format's error to report.
+                    var type = DataAssetTypes.Of(File.ReadAllText(Path.Combine(box.Content, seed)))
+                        ?? throw new InvalidOperationException($"no data asset type for {seed}");
+                    DataAssetReader.Read(store, type, path, File.ReadAllText(file));
+                    break;
+                }
                 case YamlKind.ProjectSettings:
                     TemplateLoader.Load(store, "Scenes/KnightCourse").InstantiateAll();
                     ctx.RunFrames(TemplateFrames);
@@ -180,4 +188,15 @@ public static class Loaders
     public static readonly IAssetLoader Sheet = new SpriteSheetLoader();
     public static readonly IAssetLoader Texture = new TextureLoader();
     public static readonly IAssetLoader Audio = new AudioClipLoader();
+}
+
+/// <summary>The game's data asset types by the name their files declare ("asset: Tips").</summary>
+public static class DataAssetTypes
+{
+    private static readonly Dictionary<string, Type> ByName = typeof(GameLayers).Assembly.GetTypes()
+        .Concat(typeof(DataAsset).Assembly.GetTypes())
+        .Where(t => typeof(DataAsset).IsAssignableFrom(t) && !t.IsAbstract)
+        .GroupBy(t => t.Name).ToDictionary(g => g.Key, g => g.First());
+
+    public static Type? Of(string text) => DataAssetReader.KindOf(text) is { } name && ByName.TryGetValue(name, out var t) ? t : null;
 }

@@ -84,7 +84,7 @@ public sealed class ProjectSettings
             YamlGuard.Check(yaml);
             stream.Load(new StringReader(yaml));
         }
-        catch (YamlException e) { throw new ProjectSettingsException($"{file}:{e.Start.Line}: {MessageText.Bound(e.Message)}"); }
+        catch (YamlException e) { throw new ProjectSettingsException($"{file}:{e.Start.Line}: not valid YAML: {MessageText.Bound(e.Message)}"); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
             // The node builder trips over some malformed text with plain exceptions; it is still bad YAML.

@@ -18,7 +18,21 @@ public sealed class YamlLimitTests
         ("clip", text => Catch<AnimationAssetException>(() => AnimationClip.Parse(text, "Clips/Bad.yaml"), e => e.Line)),
         ("controller", text => Catch<AnimationAssetException>(() => AnimatorController.Parse(text, "Figures/Bad.yaml"), e => e.Line)),
         ("sprite sidecar", text => Catch<AssetException>(() => SpriteSheetLoader.Parse("bad", Tiny, text, "Art/Bad.sprite.yaml"), e => e.Line)),
+        ("data asset", text => Catch<TemplateException>(() => DataAssetReader.Read(null, typeof(ProbeTable), "Data/Bad", text), e => e.Line)),
+        ("project settings", text => Catch<ProjectSettingsException>(() => ProjectSettings.Parse(text, "Bad/ProjectSettings.yaml"), e => LineOf(e.Message))),
     ];
+
+    public sealed class ProbeTable : DataAsset
+    {
+        public int Count;
+    }
+
+    // "file:12: ..." → 12; project settings errors carry the line only in their message.
+    private static long LineOf(string message)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(message, @"\.yaml:(\d+)");
+        return m.Success ? long.Parse(m.Groups[1].Value) : 0;
+    }
 
     private static (string, long) Catch<T>(Action read, Func<T, long> line) where T : Exception
     {
