@@ -34,9 +34,10 @@ public static class GameEntry
 
     /// <summary>
     /// Builds the main scene; with <paramref name="level"/>, consent is taken as given and that level
-    /// opens on the first frame. False (with the reason logged) when the scene cannot be built.
+    /// opens on the first frame. With <paramref name="splash"/> (and no level) the build's splash scene
+    /// comes first and opens the main scene itself. False (with the reason logged) when the scene cannot be built.
     /// </summary>
-    public static bool Start(EngineContext ctx, (int chapter, int level)? level = null)
+    public static bool Start(EngineContext ctx, (int chapter, int level)? level = null, bool splash = false)
     {
         ctx.MakeCurrent();
         GameLayers.Register();
@@ -57,8 +58,18 @@ public static class GameEntry
             ctx.Timers.After(0f, () => OpenLevel(c, l));
         }
         TemplateScenes.Install(ctx);
-        ctx.Scenes.LoadScene(MainScene);
+        ctx.Scenes.LoadScene(splash && level == null ? SplashSceneOf(ctx, settings) : MainScene);
         return true;
+    }
+
+    /// <summary>The splash scene this build starts in: the store's on the HYKB channel, else the build's choice; the main scene when it is missing.</summary>
+    public static string SplashSceneOf(EngineContext ctx, BuildSettings settings)
+    {
+        var name = settings.channel == EChannelType.HYKB ? settings.splash.storeScene : settings.splash.scene;
+        if (string.IsNullOrEmpty(name)) return MainScene;
+        if (Resources.For(ctx).Exists<Prefab>(TemplateScenes.Folder + name)) return name;
+        Log.Error($"splash scene {TemplateScenes.Folder}{name} is missing; starting in {MainScene}");
+        return MainScene;
     }
 
     /// <summary>Opens a level from the start menu as a level button would.</summary>

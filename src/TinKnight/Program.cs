@@ -73,16 +73,16 @@ public static class Program
         return null;
     }
 
-    /// <summary>Starts the developer scene named on the command line, or the game. False when nothing could start.</summary>
-    public static bool StartGame(EngineContext ctx, string? scene, (int chapter, int level)? level = null)
+    /// <summary>Starts the developer scene named on the command line, or the game (through its splash when asked). False when nothing could start.</summary>
+    public static bool StartGame(EngineContext ctx, string? scene, (int chapter, int level)? level = null, bool splash = false)
     {
         if (scene != null) return DevScenes.TryStart(ctx, scene);
-        return GameEntry.Start(ctx, level);
+        return GameEntry.Start(ctx, level, splash);
     }
 
     private static int RunHeadless(EngineContext ctx, CommandLine cl)
     {
-        if (!StartGame(ctx, cl.Scene, cl.Level)) return 1;
+        if (!StartGame(ctx, cl.Scene, cl.Level, splash: true)) return 1;
         bool stop = false;
         QuitRequest.Install(ctx, () => stop = true);
         using var signals = QuitSignals.Install(() => stop = true);
@@ -124,7 +124,8 @@ public static class Program
         bool started = true;
         int code = DesktopHost.Run(ctx, options, c =>
         {
-            started = StartGame(c, cl.Scene, cl.Level);
+            // The tour starts on the menu, so it skips the splash.
+            started = StartGame(c, cl.Scene, cl.Level, splash: cl.TourDir == null);
             if (started && cl.TourDir != null) ScreenTour.Begin(cl.TourDir, cl.Language ?? "en");
         });
         GameEntry.Shutdown(ctx);

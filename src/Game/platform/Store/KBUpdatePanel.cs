@@ -10,6 +10,10 @@ public class KBUpdatePanel : Component
     public Text? tipText;
     public Button? okBtn;
     public Button? cancelBtn;
+    /// <summary>The prompt's heading and button captions; filled in the player's language.</summary>
+    public Text? titleText;
+    public Text? okText;
+    public Text? cancelText;
     /// <summary>Shown when the reply brings no text of its own; empty: the built-in text in the player's language.</summary>
     public string tipStr = "";
 
@@ -20,6 +24,9 @@ public class KBUpdatePanel : Component
 
     protected override void Start()
     {
+        if (titleText != null) titleText.text = StoreTexts.UpdateTitle;
+        if (okText != null) okText.text = StoreTexts.UpdateOk;
+        if (cancelText != null) cancelText.text = StoreTexts.UpdateCancel;
         okBtn?.OnClick.AddListener(() => okCallBack?.Invoke());
         cancelBtn?.OnClick.AddListener(() => cancelCallBack?.Invoke());
     }

@@ -1,0 +1,34 @@
+/// <summary>The splash scene's studio logo: shown for <see cref="logoDurTime"/> seconds, then the next scene. A click or a key skips it.</summary>
+public class LogoPanel : Component
+{
+    public float logoDurTime = 2f;
+    public string NextScene = GameEntry.MainScene;
+
+    private bool loading;
+
+    protected override void Start() => Invoke(nameof(LoadGameScene), logoDurTime);
+
+    protected override void Update()
+    {
+        // The frame the logo appears in does not count: a click that started the game should not skip it.
+        if (loading || Time.frameCount <= 1) return;
+        var input = Context.Services.Get<InputState>();
+        if (input != null && (input.AnyPointerDown() || AnyKeyDown(input))) LoadGameScene();
+    }
+
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+
+    private static bool AnyKeyDown(InputState input)
+    {
+        foreach (var k in Keys) if (input.GetKeyDown(k)) return true;
+        return input.GetButtonDown(GamepadButton.South) || input.GetButtonDown(GamepadButton.Start);
+    }
+
+    public void LoadGameScene()
+    {
+        if (loading) return;
+        loading = true;
+        CancelInvoke(nameof(LoadGameScene));
+        Context.Scenes.LoadScene(NextScene);
+    }
+}
