@@ -36,11 +36,28 @@ public class AdsPanel : BasePanelUI
     public void UpdateBackground(int index)
     {
         if (data == null || index < 0 || index >= data.Length || data[index] == null) return;
-        var sprite = Resources.Load<Sprite>(data[index].imagePath);
+        var sprite = Resources.Load<Sprite>(PictureFor(data[index].imagePath));
         if (sprite == null) Log.Error("house-ad picture missing: " + data[index].imagePath);
-        if (background != null) background.SetImageSize(sprite);
+        if (background != null)
+        {
+            // Also before the fitter's first frame (the panel's root was hidden until now), so the picture is never the old one.
+            if (sprite != null && background.GetComponent<Image>() is { } image) image.Sprite = sprite;
+            background.SetImageSize(sprite);
+        }
         curIndex = index;
         UpdateFreeButton(index);
+    }
+
+    /// <summary>The picture lettered in the player's language ("_zht", "_en" beside the Simplified Chinese one) when there is one.</summary>
+    public static string PictureFor(string imagePath)
+    {
+        string suffix = Platform.SystemLanguage switch
+        {
+            SystemLanguage.ChineseTraditional => "_zht",
+            SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => "",
+            _ => "_en",
+        };
+        return suffix.Length > 0 && Resources.For(EngineContext.Current).Exists<Sprite>(imagePath + suffix) ? imagePath + suffix : imagePath;
     }
 
     public void UpdateFreeButton(int index)

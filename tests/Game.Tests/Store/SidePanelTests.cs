@@ -29,6 +29,8 @@ public class SidePanelTests
         Assert.Equal(2, ads.data!.Length);
         Assert.Equal((0, "Play free"), (ads.curIndex, ads.freeButtonText!.text));
         Assert.Equal("UI/Art/AdsImage/CatPuzzle", ads.data[0].imagePath);
+        // The picture lettered in English is the one on show, from the first showing on.
+        Assert.Same(Resources.Load<Sprite>("UI/Art/AdsImage/CatPuzzle_en"), ads.background!.GetComponent<Image>()!.Sprite);
 
         rig.Click(ads.rightButton);
         Assert.Equal((1, "Join"), (ads.curIndex, ads.freeButtonText.text));
