@@ -81,6 +81,23 @@ public class SidePanelTests
     }
 
     [Fact]
+    public void WithoutTheDeveloperSwitchUChangesNoBar()
+    {
+        using var dir = new TempDir();
+        var ctx = new EngineContext(new EngineOptions { DataDir = dir.Path, Headless = true });
+        ctx.MakeCurrent();
+        var input = new InputState();
+        ctx.Services.Set(input);
+        var chart = Resources.Load<Prefab>("UI/Panel/CuruePanel")!.Instantiate().GetComponent<CuruePanel>()!;
+        ctx.Tick(1.0 / 30);
+        var before = chart.itemList.Select(b => b.barImage!.RectTransform.SizeDelta.Y).ToArray();
+        chart.random = (_, _) => 50;
+        input.SetKey(Key.U, true);
+        ctx.Tick(1.0 / 30);
+        Assert.Equal(before, chart.itemList.Select(b => b.barImage!.RectTransform.SizeDelta.Y));
+    }
+
+    [Fact]
     public void TheBarChartPlotsAHundredNumberedBarsAndRedrawsOnU()
     {
         using var dir = new TempDir();
