@@ -20,12 +20,11 @@ public sealed class CharacterBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        GameLayers.Register();
         var content = Path.Combine(AppContext.BaseDirectory, "Content");
         var ctx = new EngineContext(new EngineOptions { ContentRoot = content, Headless = true });
+        GameLayers.Register();
         RenderingAssets.Register(ctx);
         var world = PhysicsWorld2D.Of(ctx);
-        GameLayers.ConfigurePhysics(world);
         Resources.Load<Prefab>("Character/Skins/SkinCtrl")!.Instantiate();
 
         // A level-sized floor: 120 units of ground in tiles, as a level builds it.

@@ -111,20 +111,43 @@ internal sealed class Lifecycle
         list.EndVisit();
     }
 
+    // ---- application call-backs ----
+
+    /// <summary>
+    /// Calls <paramref name="call"/> on every enabled component of an active object: keep-alive scene first,
+    /// then the active scene, roots in order, each object before its children. The objects are collected
+    /// first, so a call-back may create or destroy objects.
+    /// </summary>
+    public void Broadcast(Action<Component> call, string what)
+    {
+        var targets = new List<Component>();
+        foreach (var scene in new[] { _ctx.Scenes.KeepAliveScene, _ctx.Scenes.ActiveScene })
+            foreach (var root in scene.RootObjects) Collect(root, targets);
+        foreach (var c in targets)
+            if (c.running && !c.IsDestroyed) Guard(c, what, call);
+    }
+
+    private static void Collect(GameObject go, List<Component> into)
+    {
+        if (go.IsDestroyed || !go.activeSelf) return;
+        foreach (var c in go.components) if (c.running) into.Add(c);
+        foreach (var child in go.Transform.children) Collect(child.GameObject, into);
+    }
+
     // ---- destruction ----
 
     public void DestroyObjectNow(GameObject go)
     {
         if (go.IsDestroyed) return;
-        // Children first, as their parent's destruction ends them too.
-        // A copy: a child's exit hook may destroy its siblings (a shadow that lives beside its image).
-        var children = go.Transform.children.ToArray();
-        for (int i = children.Length - 1; i >= 0; i--) DestroyObjectNow(children[i].GameObject);
+        // Children first, as their parent's destruction ends them too. A call-back on the way may destroy
+        // or move siblings and components, so each index is kept within what is left.
+        var children = go.Transform.children;
+        for (int i = children.Count - 1; i >= 0; i = Math.Min(i, children.Count) - 1) DestroyObjectNow(children[i].GameObject);
 
         var comps = go.components;
-        for (int i = comps.Count - 1; i >= 0; i--) Disable(comps[i]);
+        for (int i = comps.Count - 1; i >= 0; i = Math.Min(i, comps.Count) - 1) Disable(comps[i]);
         _ctx.Routines.StopAllOn(go);
-        for (int i = comps.Count - 1; i >= 0; i--) FinishComponent(comps[i]);
+        for (int i = comps.Count - 1; i >= 0; i = Math.Min(i, comps.Count) - 1) FinishComponent(comps[i]);
 
         go.IsDestroyed = true;
         var parent = go.Transform.parent;

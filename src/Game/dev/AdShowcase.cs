@@ -4,36 +4,29 @@
 /// will. Consent is taken as given (run it with --data-dir on a scratch folder). Modes:
 /// interstitial (a house ad still counting down), video (the hint panel's rewarded video counting
 /// down in Level_Welcome), earned (the same video once it has granted its reward), reward (that video
-/// closed after its reward: the hint is unlocked),
+/// closed after its reward: the hint is unlocked), notready (every load fails: the hint panel's video
+/// button answers with a toast),
 /// banner (the banner strip under the start menu), promotion (the more-games list over the menu).
 /// </summary>
 public static class AdShowcase
 {
     public const string SceneName = "AdShowcase";
-    public static readonly string[] Modes = { "interstitial", "video", "earned", "reward", "banner", "promotion" };
+    public static readonly string[] Modes = { "interstitial", "video", "earned", "reward", "notready", "banner", "promotion" };
 
-    public static bool Exists(string scene) => Parse(scene, out _);
-
-    public static bool TryStart(EngineContext ctx, string scene)
+    /// <summary>Once the main scene is open (the scene registry opens it for this scene): the script of the mode (the first without one).</summary>
+    public static void AfterOpen(EngineContext ctx, string mode)
     {
-        if (!Parse(scene, out var mode)) return false;
+        mode = mode.Length == 0 ? Modes[0] : mode.ToLowerInvariant();
+        if (Array.IndexOf(Modes, mode) < 0) { Log.Error($"{SceneName} has no mode '{mode}' (modes: {string.Join(", ", Modes)})"); return; }
         ctx.MakeCurrent();
-        bool inLevel = mode is "video" or "earned" or "reward";
+        bool inLevel = mode is "video" or "earned" or "reward" or "notready";
+        // No video ever loads: the hint panel's button meets the not-ready toast.
+        if (mode == "notready") BuildSettings.Of(ctx).ads.failLoads = true;
         Util.Settings.SetInt(UConst.Key_Show_Privacy, 1);
-        if (!GameEntry.Start(ctx, inLevel ? (1, 1) : null)) return false;
+        GameEntry.AfterOpen(ctx, inLevel ? (1, 1) : null);
         var go = new GameObject("AdShowcaseScript", null, ctx);
         go.KeepAlive();
         go.AddComponent<AdShowcaseScript>().mode = mode;
-        return true;
-    }
-
-    private static bool Parse(string scene, out string mode)
-    {
-        mode = "";
-        int colon = scene.IndexOf(':');
-        if (colon < 0 || !string.Equals(scene[..colon], SceneName, StringComparison.OrdinalIgnoreCase)) return false;
-        mode = scene[(colon + 1)..].ToLowerInvariant();
-        return Array.IndexOf(Modes, mode) >= 0;
     }
 }
 
@@ -60,6 +53,14 @@ public sealed class AdShowcaseScript : Component
                 break;
             case "promotion":
                 if (_step == 0 && gc.startPanel != null && gc.startPanel.IsShow()) { MoreGamesPanel.Open(); _step = 1; }
+                break;
+            case "notready":
+                if (_step == 0 && gc.GameState == EGameState.Game && gc.loadingPanel is { } loading && !loading.IsShow() && gc.playPanel?.tipButton is { } hint)
+                {
+                    hint.Press();
+                    gc.tipPanel?.adsButton?.Press();
+                    _step = 1;
+                }
                 break;
             case "video":
             case "earned":

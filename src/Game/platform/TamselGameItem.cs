@@ -27,7 +27,8 @@ public class TamselGameItem : Component
         if (introduce != null) introduce.text = data.introduce;
         // A record without an icon name is a title still in the making, not a missing file.
         if (icon != null) icon.Sprite = data.iconName.Length == 0 && comingSoonIcon != null ? comingSoonIcon : Singleton<UIManager>.Instance.GetGameIcon(data.iconName);
-        if (adText != null) adText.text = TamselGameCatalog.IsChinese(Platform.SystemLanguage) ? "广告" : "AD";
+        var language = Platform.SystemLanguage;
+        if (adText != null) adText.text = language == SystemLanguage.ChineseTraditional ? "廣告" : TamselGameCatalog.IsChinese(language) ? "广告" : "AD";
     }
 
     public void OnClick()

@@ -1,6 +1,6 @@
 namespace TinKnight.Game.Tests.Ads;
 
-[Collection(AdStaticsCollection.Name)]
+[Collection(GlobalLogStateCollection.Name)]
 public class AdMediationTests
 {
     private static EADType[] Q(string s) => s.Split(',').Select(Enum.Parse<EADType>).ToArray();

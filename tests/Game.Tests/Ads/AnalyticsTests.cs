@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace TinKnight.Game.Tests.Ads;
 
-[Collection(AdStaticsCollection.Name)]
+[Collection(GlobalLogStateCollection.Name)]
 public class AnalyticsTests
 {
     private static string EventsFile(AdRig rig) => Path.Combine(rig.DataDir, LocalAnalytics.FileName);

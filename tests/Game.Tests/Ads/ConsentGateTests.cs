@@ -1,6 +1,6 @@
 namespace TinKnight.Game.Tests.Ads;
 
-[Collection(AdStaticsCollection.Name)]
+[Collection(GlobalLogStateCollection.Name)]
 public class ConsentGateTests
 {
     /// <summary>A consent panel with its two buttons and captions, as the panel template wires it.</summary>
@@ -61,6 +61,23 @@ public class ConsentGateTests
         again.InitSDKManager();
         Assert.False(dialog.IsShow());
         Assert.Equal(2, again.Transform.Children.Count());
+    }
+
+    [Fact]
+    public void Refusing_on_android_quits_and_writes_nothing()
+    {
+        using var rig = new AdRig();
+        AndroidPlatform.Install(rig.Ctx, new TinKnight.Game.Tests.Platform.ShareFakeAndroid());
+        int quits = 0;
+        QuitRequest.Install(rig.Ctx, () => quits++);
+        var dialog = Dialog(rig.Ctx);
+        var m = rig.Manager(umeng: true, privacy: dialog);
+        m.InitSDKManager();
+        rig.Ctx.RunFrames(1);
+        dialog.cancelButton!.Press();
+        Assert.Equal(1, quits);
+        Assert.False(Util.Settings.HasKey(UConst.Key_Show_Privacy));
+        Assert.Empty(m.Transform.Children);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 namespace TinKnight.Game.Tests.Ads;
 
-[Collection(AdStaticsCollection.Name)]
+[Collection(GlobalLogStateCollection.Name)]
 public class LocalAdNetworkTests
 {
     private static GdtSDK Adapter(AdRig rig)
@@ -83,8 +83,6 @@ public class LocalAdNetworkTests
     public void The_close_button_of_a_running_video_warns_once_then_closes_without_a_reward()
     {
         using var rig = new AdRig(SystemLanguage.English);
-        var toasts = new List<string>();
-        Toast.Install(rig.Ctx, new RecordingToast(toasts));
         var gdt = Adapter(rig);
         gdt.LoadReardVideoAd(false);
         rig.Settle();
@@ -92,14 +90,14 @@ public class LocalAdNetworkTests
         gdt.ShowRewardVideoAd(() => rewards++);
         var screen = rig.Network.Showing!;
         rig.Ctx.RunFor(1);
+        Assert.Equal("Reward in 4 s", screen.Caption);
         screen.CloseButtonPress();
         Assert.Same(screen, rig.Network.Showing);
-        Assert.Equal(["Close now and you won't get the reward"], toasts);
+        Assert.EndsWith("Close now and you won't get the reward", screen.Caption);
         screen.CloseButtonPress();
         rig.Ctx.RunFor(rig.Network.RewardVideoSeconds);
         Assert.Null(rig.Network.Showing);
         Assert.Equal(0, rewards);
-        Assert.Single(toasts);
     }
 
     [Fact]
@@ -145,11 +143,6 @@ public class LocalAdNetworkTests
         Assert.Null(GdtSDK.rewardVideoCallBack);
         new GdtSDK.RewardVideoADListener(MainThreadQueue.Of(rig.Ctx)).OnRewarded();
         rig.Ctx.RunFrames(1);
-    }
-
-    private sealed class RecordingToast(List<string> into) : IToast
-    {
-        public void Show(string text) => into.Add(text);
     }
 
     private sealed class ThreadProbe(Action<int> loaded) : IUnifiedInterstitialAdListener

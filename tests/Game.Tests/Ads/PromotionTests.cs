@@ -1,6 +1,6 @@
 namespace TinKnight.Game.Tests.Ads;
 
-[Collection(AdStaticsCollection.Name)]
+[Collection(GlobalLogStateCollection.Name)]
 public class PromotionTests
 {
     private static Main MakeMain(AdRig rig, EChannelType channel)
@@ -13,7 +13,7 @@ public class PromotionTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.ChineseTraditional, "小鸡快跑", "广告")]
+    [InlineData(SystemLanguage.ChineseTraditional, "小雞快跑", "廣告")]
     [InlineData(SystemLanguage.ChineseSimplified, "小鸡快跑", "广告")]
     [InlineData(SystemLanguage.French, "Chicken Dash", "AD")]
     public void Records_and_tiles_speak_the_players_language(SystemLanguage language, string name, string badge)
@@ -67,6 +67,36 @@ public class PromotionTests
         Assert.Contains(host, Assert.Single(rig.Platform.Opened));
     }
 
+    [Theory]
+    [InlineData(EChannelType.TapTap, "3839.com")]
+    [InlineData(EChannelType.GooglePlay, "play.google.com")]
+    public void A_store_app_tile_opens_the_hykb_page_where_the_channel_allows_it(EChannelType channel, string host)
+    {
+        using var rig = new AdRig();
+        var main = MakeMain(rig, channel);
+        var tile = Singleton<UIManager>.Instance.GetGameItem(new GameObject("Grid", new RectTransform(), rig.Ctx).Transform)!;
+        tile.isKb = true;
+        tile.Init(main.GetTamselGameData(EGameType.RocketBunny)!);
+        tile.OnClick();
+        Assert.Contains(host, Assert.Single(rig.Platform.Opened));
+    }
+
+    [Theory]
+    [InlineData(EChannelType.HYKB, "3839.com/a/tamsel")]
+    [InlineData(EChannelType.CoolApk, "taptap.cn/developer")]
+    public void Links_out_of_the_game_come_from_the_build_settings(EChannelType channel, string studioPage)
+    {
+        using var rig = new AdRig();
+        MakeMain(rig, channel);
+        Util.MoreGame();
+        Util.JionQQ();
+        Util.OpenOnMarket("com.tamsel.catpuzzle");
+        Assert.Collection(rig.Platform.Opened,
+            u => Assert.Contains(studioPage, u),
+            u => Assert.Equal(BuildSettings.Current.links.qqGroup, u),
+            u => Assert.EndsWith("details?id=com.tamsel.catpuzzle", u));
+    }
+
     [Fact]
     public void A_title_without_pages_tells_the_player_and_a_missing_record_opens_nothing()
     {
@@ -80,6 +110,20 @@ public class PromotionTests
         Assert.Empty(rig.Platform.Opened);
         Assert.Single(toasts);
         Assert.True(log.Has(LogLevel.Error, "data is null"));
+    }
+
+    [Fact]
+    public void The_shipped_font_draws_every_text_of_the_promotion_list_and_the_ad_screens()
+    {
+        using var rig = new AdRig();
+        RenderingAssets.Register(rig.Ctx);
+        var font = Resources.Load<Font>("Fonts/TinKnight")!;
+        var texts = TamselGameCatalog.Rows.Append(TamselGameCatalog.AppleStoreRow)
+            .SelectMany(r => new[] { r.NameCN, r.IntroduceCN, r.NameEN, r.IntroduceEN })
+            .Concat(TamselGameCatalog.Traditional.Values.SelectMany(t => new[] { t.Name, t.Introduce }))
+            .Concat(["广告", "廣告", "  ·  "]);
+        var missing = new SortedSet<char>(texts.SelectMany(t => t).Where(ch => ch > 0x7F && !font.HasGlyph(ch)));
+        Assert.True(missing.Count == 0, "no glyph for: " + string.Concat(missing));
     }
 
     [Fact]

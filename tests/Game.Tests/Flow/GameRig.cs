@@ -16,13 +16,9 @@ public sealed class GameRig : IDisposable
     {
         _ownsDir = dataDir == null;
         _dir = dataDir ?? new TempDir();
-        Ctx = new EngineContext(new EngineOptions { DataDir = _dir.Path, Language = language, Headless = true });
+        Ctx = new EngineContext(new EngineOptions { DataDir = _dir.Path, Language = language, Headless = true, Systems = GameEntry.Systems });
         Input = new InputState();
         Ctx.Services.Set(Input);
-        PhysicsWorld2D.Install(Ctx);
-        AnimatorSystem.Install(Ctx);
-        TweenSystem.Install(Ctx);
-        AudioSystem.Install(Ctx);
         RenderSystem.Install(Ctx, new NullRenderBackend(Width, Height));
         UiSystem.Of(Ctx).ScreenSizeOverride = new Vector2(Width, Height);
         BuildSettings.Load(Ctx, null);

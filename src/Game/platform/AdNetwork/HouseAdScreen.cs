@@ -3,7 +3,7 @@
 /// countdown. An interstitial can be closed once its countdown has run out; a rewarded video can be
 /// closed at any time but grants its reward only when the countdown ends. Timed on unscaled time, so a
 /// paused game does not hold it. A tap on the picture or its button opens the title's store page.
-/// Escape does what the close button does.
+/// Escape does what the close button does (and only that).
 /// </summary>
 public sealed class HouseAdScreen : Component
 {
@@ -36,6 +36,8 @@ public sealed class HouseAdScreen : Component
     public bool CanClose => Kind == HouseAdKind.RewardVideo || _finished;
     public float SecondsLeft => Math.Max(0f, _seconds - _elapsed);
     public HouseAdCreative? Creative => _creative;
+    /// <summary>The line under a video: the countdown, the early-close warning, or the reward.</summary>
+    public string Caption => _caption?.text ?? "";
 
     internal static HouseAdScreen Open(LocalAdNetwork network, HouseAdKind kind, float seconds, Events events)
     {
@@ -116,8 +118,14 @@ public sealed class HouseAdScreen : Component
                 _events.Rewarded?.Invoke();
             }
         }
-        if (Input.State.GetKeyDown(Key.Escape) && CanClose) { CloseButtonPress(); if (_closed) return; }
         Refresh();
+    }
+
+    // After every Update, so the game's own back-key handling still sees the ad up this frame and
+    // leaves the key to it: one press closes the ad and nothing behind it.
+    protected override void LateUpdate()
+    {
+        if (!_closed && Input.State.GetKeyDown(Key.Escape) && CanClose) CloseButtonPress();
     }
 
     private void Refresh()
@@ -134,7 +142,9 @@ public sealed class HouseAdScreen : Component
         _badge.GameObject.SetActive(!_finished);
         _closeButton.GameObject.SetActive(CanClose);
         if (_caption != null)
-            _caption.text = _finished ? PlatformUi.Text("AdRewardEarned") : PlatformUi.Text("AdRewardIn", second);
+            _caption.text = _finished ? PlatformUi.Text("AdRewardEarned")
+                : _warnedEarlyClose ? PlatformUi.Text("AdRewardIn", second) + "  ·  " + PlatformUi.Text("AdCloseLoseReward")
+                : PlatformUi.Text("AdRewardIn", second);
     }
 
     private void Click()
@@ -149,8 +159,8 @@ public sealed class HouseAdScreen : Component
     }
 
     /// <summary>
-    /// The close button: a video still counting down first says that closing now forfeits the reward,
-    /// and closes on the second press.
+    /// The close button: a video still counting down first says (under the picture) that closing now
+    /// forfeits the reward, and closes on the second press.
     /// </summary>
     public void CloseButtonPress()
     {
@@ -158,7 +168,8 @@ public sealed class HouseAdScreen : Component
         if (Kind == HouseAdKind.RewardVideo && !_finished && !_warnedEarlyClose)
         {
             _warnedEarlyClose = true;
-            Toast.Show(PlatformUi.Text("AdCloseLoseReward"));
+            _shownSecond = -1; // the caption now carries the warning
+            Refresh();
             return;
         }
         Close();

@@ -1,8 +1,4 @@
-using TinKnight.Engine;
-
-namespace TinKnight;
-
-/// <summary>Demo helper: counts bodies entering its trigger and shows the count in a text mesh.</summary>
+/// <summary>Engine demo: counts bodies entering its trigger and shows the count in a text mesh.</summary>
 public sealed class TriggerCounter : Component
 {
     public TextMesh? Label { get; set; }
