@@ -33,6 +33,7 @@ public abstract partial class Component : EngineObject
     internal bool started;
     internal bool startQueued;
     internal bool running; // OnEnable has run and OnDisable has not
+    internal List<Coroutine>? routines; // this component's live routines, so stopping them needs no search
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
     internal ComponentTypeInfo? typeInfo;
 

@@ -12,6 +12,7 @@ namespace TinKnight.Engine;
 ///   fixed steps      as many as the accumulated game time needs, capped; each: FixedUpdate → physics step
 ///                    (then its trigger/collision call-backs) → fixed-step routines
 ///   input phase      interpolation (where between the last two physics states this frame is drawn) → UI events (pointer/tap)
+///                    → collider pointer (presses the UI left alone, to the collider under the pointer)
 ///   Start of new components → Update → routines → delayed calls and timers
 ///   tweens phase     tweens → animators
 ///   LateUpdate
@@ -115,6 +116,17 @@ public sealed class EngineContext
     /// <summary>Raised when a component has been destroyed (after its OnDestroy).</summary>
     public event Action<Component>? ComponentDestroyed;
     internal void RaiseComponentDestroyed(Component c) => ComponentDestroyed?.Invoke(c);
+
+    /// <summary>Depth of object destructions under way; modules may put clean-up off until it is back to 0.</summary>
+    internal int destroying;
+
+    /// <summary>Raised when an object and everything under it have been destroyed (after the last OnDestroy).</summary>
+    internal event Action? DestructionEnded;
+    internal void RaiseDestructionEnded()
+    {
+        Scenes.CompactRoots();
+        DestructionEnded?.Invoke();
+    }
 
     /// <summary>Adds a frame system; within a phase systems run by Order, ties in the order they were added.</summary>
     public void AddSystem(IFrameSystem system)
@@ -346,8 +358,18 @@ public sealed class EngineContext
             for (int i = 0; i < _delayedDestroy.Count; i++)
                 if (_delayedDestroy[i].due <= Time.time + 1e-9) { _destroyQueue.Add(_delayedDestroy[i].obj); _delayedDestroy.RemoveAt(i--); }
         }
-        for (int i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow(); // may grow while flushing
-        _destroyQueue.Clear();
+        if (_destroyQueue.Count == 0) return;
+        // One destruction for the whole queue: modules finish their clean-up once, after the last object.
+        destroying++;
+        try
+        {
+            for (int i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyNow(); // may grow while flushing
+        }
+        finally
+        {
+            _destroyQueue.Clear();
+            if (--destroying == 0) RaiseDestructionEnded();
+        }
     }
 }
 

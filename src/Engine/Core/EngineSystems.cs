@@ -16,11 +16,11 @@ namespace TinKnight.Engine;
 ///   particles      render phase: 900
 ///   UI layout      render phase: 900 (after the particles: ties go by table order)
 ///   UI events      input phase: 0 (pointer and tap events, before Update)
+///   collider pointer input phase: 1 (presses the UI left alone go to the collider under the pointer)
 ///   tweens         tweens phase: 0
 ///   audio          begin frame: -100 (unscaled time)
 ///   render         render phase: 1000 (last)
-/// A system of the game's own (a queue that hands worker results to the main thread, pointer call-backs on
-/// colliders) joins through <see cref="With"/> and <see cref="EngineOptions.Systems"/>, never by installing
+/// A system of the game's own (a queue that hands worker results to the main thread) joins through <see cref="With"/> and <see cref="EngineOptions.Systems"/>, never by installing
 /// itself on first use.
 /// </summary>
 public static class EngineSystems
@@ -38,6 +38,7 @@ public static class EngineSystems
         new("particles", static c => ParticleEffects.Install(c)),
         new("UI layout", static c => UiSystem.Install(c)),
         new("UI events", static c => UiSystem.Install(c).Events),
+        new("collider pointer", static c => ColliderPointerEvents.Install(c)),
         new("tweens", static c => TweenSystem.Install(c)),
         new("audio", static c => AudioSystem.Install(c)),
         new("render", static c => RenderSystem.Install(c)),

@@ -139,10 +139,26 @@ internal sealed class Lifecycle
     public void DestroyObjectNow(GameObject go)
     {
         if (go.IsDestroyed) return;
-        // Children first, as their parent's destruction ends them too. A call-back on the way may destroy
-        // or move siblings and components, so each index is kept within what is left.
+        _ctx.destroying++;
+        try { DestroyObjectNow(go, parentGoes: false); }
+        finally
+        {
+            if (--_ctx.destroying == 0) _ctx.RaiseDestructionEnded();
+        }
+    }
+
+    private void DestroyObjectNow(GameObject go, bool parentGoes)
+    {
+        if (go.IsDestroyed) return;
+        // Children first, as their parent's destruction ends them too. They stay in the parent's list
+        // until all are gone (one clear instead of a search per child).
         var children = go.Transform.children;
-        for (int i = children.Count - 1; i >= 0; i = Math.Min(i, children.Count) - 1) DestroyObjectNow(children[i].GameObject);
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (i >= children.Count) continue; // a child's call-back removed siblings
+            DestroyObjectNow(children[i].GameObject, parentGoes: true);
+        }
+        children.Clear();
 
         var comps = go.components;
         for (int i = comps.Count - 1; i >= 0; i = Math.Min(i, comps.Count) - 1) Disable(comps[i]);
@@ -151,7 +167,8 @@ internal sealed class Lifecycle
 
         go.IsDestroyed = true;
         var parent = go.Transform.parent;
-        if (parent != null) parent.children.Remove(go.Transform);
+        if (parent != null) { if (!parentGoes) parent.children.Remove(go.Transform); }
+        else if (_ctx.destroying > 1) go.scene?.LeaveDestroyedRoot(); // inside a batch: dropped at its end
         else go.scene?.RemoveRoot(go);
         go.Transform.parent = null;
     }

@@ -290,16 +290,11 @@ internal sealed class ContactTracker
     {
         if ((Listeners(self) & kind) == 0) return;
         bool selfIsB = ReferenceEquals(self, p.B);
-        ContactPoint2D[] points;
-        if (kind == PhysicsCallbacks.CollisionExit) points = Array.Empty<ContactPoint2D>();
-        else if (kind == PhysicsCallbacks.CollisionEnter) points = ForSide(p.BeginPoints, p.BeginCount, selfIsB, self, other);
-        else
-        {
-            var now = CurrentPoints(p);
-            points = ForSide(now, now.Length, selfIsB, self, other);
-        }
-        var rel = selfIsB ? p.BeginRelativeVelocity : -p.BeginRelativeVelocity;
-        var collision = new Collision2D(other, self, points, rel);
+        // A call-back that makes the world deliver again (it cannot today) gets a report of its own.
+        var collision = _delivering++ == 0 ? _collision : new Collision2D();
+        collision.Set(other, self, selfIsB ? p.BeginRelativeVelocity : -p.BeginRelativeVelocity);
+        if (kind == PhysicsCallbacks.CollisionEnter) ForSide(collision, p.BeginPoints, p.BeginCount, selfIsB, self, other);
+        else if (kind == PhysicsCallbacks.CollisionStay) ForSide(collision, _nowPoints, CurrentPoints(p), selfIsB, self, other);
         CollectReceivers(self, kind);
         foreach (var c in _receivers)
         {
@@ -313,30 +308,38 @@ internal sealed class ContactTracker
             catch (Exception e) { Log.Error($"{c.GetType().Name}.{kind}2D on '{c.Name}' failed: {e}"); }
         }
         _receivers.Clear();
+        _delivering--;
     }
 
-    private static ContactPoint2D[] ForSide(ContactPoint2D[] pairPoints, int count, bool selfIsB, Collider2D self, Collider2D other)
+    // One report for every collision call-back: delivery is never re-entrant (the step is not), and
+    // receivers are told the report is theirs only during the call.
+    private readonly Collision2D _collision = new();
+    private int _delivering;
+    private ContactPoint2D[] _nowPoints = new ContactPoint2D[4];
+
+    private static void ForSide(Collision2D into, ContactPoint2D[] pairPoints, int count, bool selfIsB, Collider2D self, Collider2D other)
     {
-        var r = new ContactPoint2D[count];
-        for (int i = 0; i < r.Length; i++)
+        var r = into.PointBuffer(count);
+        for (int i = 0; i < count; i++)
         {
             var cp = pairPoints[i];
             // Pair normals point from A to B, i.e. from the other towards B: B keeps them, A flips them.
             r[i] = new ContactPoint2D(cp.Point, selfIsB ? cp.Normal : -cp.Normal, cp.Separation, other, self);
         }
-        return r;
     }
 
-    private ContactPoint2D[] CurrentPoints(ContactPair p)
+    /// <summary>The pair's touching points right now, into <see cref="_nowPoints"/>; returns how many.</summary>
+    private int CurrentPoints(ContactPair p)
     {
-        var list = new List<ContactPoint2D>(2);
+        int n = 0;
         foreach (var c in p.Live)
         {
             if (!c.IsTouching) continue;
-            int n = WorldManifold(c, p, _scratchPoints, flipToPair: true);
-            for (int i = 0; i < n; i++) list.Add(_scratchPoints[i]);
+            if (_nowPoints.Length < n + 2) Array.Resize(ref _nowPoints, _nowPoints.Length * 2);
+            int k = WorldManifold(c, p, _scratchPoints, flipToPair: true);
+            for (int i = 0; i < k; i++) _nowPoints[n++] = _scratchPoints[i];
         }
-        return list.ToArray();
+        return n;
     }
 
     /// <summary>

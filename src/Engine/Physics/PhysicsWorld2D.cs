@@ -32,6 +32,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private readonly TriggerPasses _triggers;
     private readonly PhysicsQueries _queries;
     private readonly EngineContext _ctx;
+    internal EngineContext Context => _ctx;
     private readonly List<SliderJoint2D> _joints = new();
     private int _nextId = 1;
     private double _dropped;
@@ -61,6 +62,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         ctx.Services.Set(w);
         ctx.AddSystem(w);
         ctx.ComponentDestroyed += w.OnComponentDestroyed;
+        ctx.DestructionEnded += w._fixtures.RemoveLeftBodies;
         return w;
     }
 
@@ -128,6 +130,12 @@ public sealed class PhysicsWorld2D : IFrameSystem
     /// <summary>Before a step: follows moves, scale changes and layer changes of a collider's object.</summary>
     internal void CheckShape(Collider2D c) => _fixtures.CheckShape(c);
 
+    /// <summary>
+    /// Bytes allocated on the stepping thread inside the physics library's own step (its time-of-impact
+    /// pass allocates), so that figure can be told apart from the engine's.
+    /// </summary>
+    public long SolverAllocatedBytes { get; private set; }
+
     /// <summary>One physics step (the frame loop calls this; tests of the adapter may too).</summary>
     public void Step(float dt)
     {
@@ -136,7 +144,9 @@ public sealed class PhysicsWorld2D : IFrameSystem
         for (int i = 0; i < colliders.Count; i++) _fixtures.CheckShape(colliders[i]);
         for (int i = 0; i < _joints.Count; i++) _joints[i].Ensure(this);
 
+        long before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt);
+        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         contacts.AfterSolve();
 
         for (int i = 0; i < bodies.Count; i++) bodies[i].PostStep();
@@ -275,6 +285,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         if (c.world != null) return;
         c.world = this;
         c.id = _nextId++;
+        c.worldSlot = colliders.Count;
         colliders.Add(c);
         RefreshEffector(c);
         _fixtures.Attach(c, FindRigidbody(c));
@@ -285,7 +296,12 @@ public sealed class PhysicsWorld2D : IFrameSystem
         if (c.world != this) return;
         AssertUnlocked();
         _fixtures.Detach(c);
-        colliders.Remove(c);
+        // The last collider takes the leaver's slot: the list's order is no one's concern.
+        var last = colliders[^1];
+        colliders[c.worldSlot] = last;
+        last.worldSlot = c.worldSlot;
+        colliders.RemoveAt(colliders.Count - 1);
+        c.worldSlot = -1;
         SetEffector(c, false);
         c.world = null;
     }

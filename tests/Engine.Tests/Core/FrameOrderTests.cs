@@ -42,7 +42,7 @@ public class FrameOrderTests
             "input.BeginFrame", "physics.BeginFrame", "audio.BeginFrame",
             "c.FixedUpdate@0.04", "physics.PhysicsStep",
             "c.FixedUpdate@0.06", "physics.PhysicsStep",
-            "interpolation.Input", "UI events.Input",
+            "interpolation.Input", "UI events.Input", "collider pointer.Input",
             "c.Update", "c.routine",
             "tweens.Tweens", "animators.Tweens",
             "c.LateUpdate",

@@ -284,3 +284,46 @@ public class DestroyedIdentityTests
         Assert.Contains(b, set);
     }
 }
+
+public class BatchDestroyTests
+{
+    private sealed class Census : Component
+    {
+        public readonly List<string> SeenWhileGoing = new();
+        protected internal override void OnDestroy()
+        {
+            // What the rest of the game sees while the batch is still under way.
+            SeenWhileGoing.Add(string.Join(",", FindObjectsOfType<Census>().Select(c => c.Name).OrderBy(n => n)));
+        }
+    }
+
+    private sealed class Remover : Component
+    {
+        public GameObject[] Targets = [];
+        protected internal override void Update()
+        {
+            foreach (var t in Targets) Destroy(t);
+            Targets = [];
+        }
+    }
+
+    [Fact]
+    public void RootsDestroyedInOneFrameAreGoneForEveryoneAtOnceAndTheOrderOfTheRestIsKept()
+    {
+        var ctx = new EngineContext();
+        var objs = Enumerable.Range(0, 6).Select(i => new GameObject("o" + i, null, ctx)).ToArray();
+        var census = objs.Select(o => o.AddComponent<Census>()).ToArray();
+        ctx.RunFrames(1);
+        var remover = new GameObject("Remover", null, ctx).AddComponent<Remover>();
+        remover.Targets = new[] { objs[0], objs[2], objs[3] };
+        ctx.RunFrames(1);
+
+        // Each still sees itself in its own OnDestroy, never those destroyed before it.
+        Assert.Equal("o0,o1,o2,o3,o4,o5", census[0].SeenWhileGoing.Single());
+        Assert.Equal("o1,o2,o3,o4,o5", census[2].SeenWhileGoing.Single());
+        Assert.Equal("o1,o3,o4,o5", census[3].SeenWhileGoing.Single());
+        var roots = ctx.Scenes.ActiveScene.RootObjects.Select(g => g.Name).ToArray();
+        Assert.Equal(new[] { "o1", "o4", "o5", "Remover" }, roots);
+        Assert.Equal(1, objs[4].Transform.GetSiblingIndex());
+    }
+}
