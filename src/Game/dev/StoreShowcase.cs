@@ -1,41 +1,42 @@
 /// <summary>
-/// Developer scene "StoreShowcase:MODE": the start-up and side screens of this build opened by a script,
-/// so their screenshots in docs/screens/store can be made again at will (run it with --data-dir on a
-/// scratch folder). Modes: logo (the desktop splash), intro (the store start's intro video over its
-/// overlay), forced and optional (the update prompt as a reply asking for it leaves it), fcm-night,
-/// fcm-limit (the minor-protection stand-in stopping play), fcm-young-on, fcm-young-off, fcm-no-contact
-/// (its status toasts), ads (the house-ad panel), rateus, chart (the bar chart).
+/// Developer scenes for the start-up and side screens of this build, opened by a script so their
+/// screenshots in docs/screens/store can be made again at will (run them with --data-dir on a scratch
+/// folder). "StoreShowcase:MODE" is the main scene with one screen opened: fcm-night, fcm-limit (the
+/// minor-protection stand-in stopping play), fcm-young-on, fcm-young-off, fcm-no-contact (its status
+/// toasts), ads (the house-ad panel), rateus, chart (the bar chart). "StoreSplash:forced" and
+/// "StoreSplash:optional" run the store's start-up and answer its check with a newer version.
 /// </summary>
 public static class StoreShowcase
 {
     public const string SceneName = "StoreShowcase";
-    public static readonly string[] Modes = { "logo", "intro", "forced", "optional", "fcm-night", "fcm-limit", "fcm-young-on", "fcm-young-off", "fcm-no-contact", "ads", "rateus", "chart" };
+    public static readonly string[] Modes = { "ads", "rateus", "chart", "fcm-night", "fcm-limit", "fcm-young-on", "fcm-young-off", "fcm-no-contact" };
+    public static readonly string[] PromptModes = { "forced", "optional" };
 
-    public static bool Exists(string scene) => Parse(scene, out _);
-
-    public static bool TryStart(EngineContext ctx, string scene)
+    /// <summary>Once the main scene is open: the script of the mode (the first without one).</summary>
+    public static void AfterOpen(EngineContext ctx, string mode)
     {
-        if (!Parse(scene, out var mode)) return false;
+        mode = mode.Length == 0 ? Modes[0] : mode.ToLowerInvariant();
         ctx.MakeCurrent();
         Util.Settings.SetInt(UConst.Key_Show_Privacy, 1);
-        var settings = BuildSettings.Of(ctx);
-        bool store = mode is "intro" or "forced" or "optional";
-        if (store) settings.channel = EChannelType.HYKB;
-        if (mode == "fcm-no-contact") settings.fcm.contact = "";
-        if (!GameEntry.Start(ctx, null, splash: mode is "logo" || store)) return false;
+        if (mode == "fcm-no-contact") BuildSettings.Of(ctx).fcm.contact = "";
+        Attach(ctx, mode);
+    }
+
+    /// <summary>Once the store's start-up scene is open: with a mode, the check's reply asks for that prompt.</summary>
+    public static void AfterStoreSplash(EngineContext ctx, string mode)
+    {
+        if (mode.Length == 0) return;
+        ctx.MakeCurrent();
+        Util.Settings.SetInt(UConst.Key_Show_Privacy, 1);
+        BuildSettings.Of(ctx).channel = EChannelType.HYKB; // the main scene, still to come, runs as the store build
+        Attach(ctx, mode.ToLowerInvariant());
+    }
+
+    private static void Attach(EngineContext ctx, string mode)
+    {
         var go = new GameObject("StoreShowcaseScript", null, ctx);
         go.KeepAlive();
         go.AddComponent<StoreShowcaseScript>().mode = mode;
-        return true;
-    }
-
-    private static bool Parse(string scene, out string mode)
-    {
-        mode = "";
-        int colon = scene.IndexOf(':');
-        if (colon < 0 || !string.Equals(scene[..colon], SceneName, StringComparison.OrdinalIgnoreCase)) return false;
-        mode = scene[(colon + 1)..].ToLowerInvariant();
-        return Array.IndexOf(Modes, mode) >= 0;
     }
 }
 
@@ -51,10 +52,6 @@ public sealed class StoreShowcaseScript : Component
         var scene = Context.Scenes.ActiveScene.Name;
         switch (mode)
         {
-            case "logo":
-            case "intro":
-                done = true;
-                return;
             case "forced":
             case "optional":
                 {

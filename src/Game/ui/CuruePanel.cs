@@ -25,7 +25,7 @@ public class CuruePanel : Component
     protected override void Update()
     {
         if (!Context.Options.Debug) return;
-        if (Context.Services.Get<InputState>()?.GetKeyDown(Key.U) != true) return;
+        if (Context.Services.Get<InputAxes>()?.ButtonDown("DebugRedrawChart") != true) return;
         var values = new List<float>();
         for (int k = 0; k < 100; k++) values.Add(k + random(0, 1));
         UpdateItems(values);

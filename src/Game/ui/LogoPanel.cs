@@ -13,15 +13,16 @@ public class LogoPanel : Component
         // The frame the logo appears in does not count: a click that started the game should not skip it.
         if (loading || Time.frameCount <= 1) return;
         var input = Context.Services.Get<InputState>();
-        if (input != null && (input.AnyPointerDown() || AnyKeyDown(input))) LoadGameScene();
+        if (input != null && (input.AnyPointerDown() || AnyActionDown())) LoadGameScene();
     }
 
-    private static readonly Key[] Keys = Enum.GetValues<Key>();
-
-    private static bool AnyKeyDown(InputState input)
+    // Any key or pad button the game binds skips it, so a player's rebinding still counts.
+    private bool AnyActionDown()
     {
-        foreach (var k in Keys) if (input.GetKeyDown(k)) return true;
-        return input.GetButtonDown(GamepadButton.South) || input.GetButtonDown(GamepadButton.Start);
+        var actions = Context.Services.Get<InputAxes>();
+        if (actions == null) return false;
+        foreach (var b in actions.Buttons) if (actions.ButtonDown(b.Name)) return true;
+        return false;
     }
 
     public void LoadGameScene()

@@ -36,7 +36,7 @@ public class SplashTests : IDisposable
         settings.hykb.timeoutSeconds = 2;
         GdtSDK.ConfigureNetwork(_ctx).LoadDelaySeconds = 0;
         Util.Settings.SetInt(UConst.Key_Show_Privacy, 1);
-        Assert.True(GameEntry.Start(_ctx, null, splash: true));
+        Assert.True(GameEntry.StartWithSplash(_ctx));
         Frames(1);
         TamselEvent.EventManager.Instance.Register(UConst.Event_HYKBLogicFinish, (_, _) => _finishEvents++);
     }
