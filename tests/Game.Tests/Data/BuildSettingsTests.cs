@@ -22,7 +22,8 @@ public class BuildSettingsTests
         // The desktop build names no version-check host, so no check is sent; a store build sets one.
         Assert.Equal("", s.hykb.host);
         Assert.Equal(5f, s.hykb.timeoutSeconds);
-        Assert.Equal(8, s.hykb.gameIds.Select(g => g.gameType).Distinct().Count());
+        Assert.Equal(11, s.hykb.gameIds.Select(g => g.gameType).Distinct().Count());
+        Assert.Equal(11, s.hykb.gameIds.Count); // each title once
         Assert.All(s.hykb.gameIds, g => Assert.Matches("^[0-9]+$", g.id));
         Assert.Contains("{0}", s.store.tapTap);
         Assert.Equal(16, s.hykb.signKey.Length);
