@@ -1,6 +1,11 @@
 namespace TinKnight.Window.Tests;
 
+// A level's own start-up lines would land in the tests that watch the process log: run apart.
+[CollectionDefinition(nameof(StartSceneTests), DisableParallelization = true)]
+public sealed class StartSceneCollection { }
+
 /// <summary>The game's start goes through the scene registry: the build's splash first, the store's on its channel, none for a level.</summary>
+[Collection(nameof(StartSceneTests))]
 public class StartSceneTests
 {
     [Theory]
