@@ -94,6 +94,12 @@ public static class Program
     public static bool StartGame(EngineContext ctx, string? scene, (int chapter, int level)? level = null, bool splash = false)
     {
         var name = scene ?? (splash && level == null ? GameEntry.StartScene(ctx) : FirstScene);
+        if (scene == null && name != FirstScene && !Scenes.TryFind(name, out _, out _, out _))
+        {
+            // A build setting naming a scene the executable does not know must not keep the game from starting.
+            Log.Error($"the build's start scene '{name}' is not a registered scene; starting in {FirstScene}");
+            name = FirstScene;
+        }
         if (!Scenes.TryFind(name, out var entry, out _, out var error)) { Log.Error(error!); return false; }
         if (GameEntry.OpensGame(entry.TemplateScene)) GameEntry.Prepare(ctx);
         if (!Scenes.Open(ctx, name)) return false;

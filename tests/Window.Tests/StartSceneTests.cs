@@ -30,4 +30,21 @@ public class StartSceneTests
         }
         finally { GameEntry.Shutdown(ctx); }
     }
+
+    [Fact]
+    public void AMisspelledStartSceneSaysSoAndTheGameStartsInMain()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tinknight-window-tests", Guid.NewGuid().ToString("N"));
+        var ctx = Program.CreateEngine(CommandLine.Parse(["--headless", "--data-dir", dir], out _)!);
+        try
+        {
+            BuildSettings.Of(ctx).splash.scene = "Splsh";
+            var errors = new List<string>();
+            using (Log.Capture((level, text) => { if (level == LogLevel.Error && text.Contains("Splsh")) errors.Add(text); }))
+                Assert.True(Program.StartGame(ctx, null, splash: true));
+            Assert.Equal("Main", ctx.Scenes.ActiveScene.Name);
+            Assert.Single(errors);
+        }
+        finally { GameEntry.Shutdown(ctx); }
+    }
 }
