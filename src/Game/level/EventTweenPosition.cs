@@ -88,8 +88,14 @@ public class EventTweenPosition : Component
 
     public void Tweener2Complete() => Play();
 
+    /// <summary>
+    /// Kills both runs and forgets them; the next Play starts afresh from where the object is. A pause of the
+    /// chain that is still waiting is dropped too, or it would set a stopped platform moving again.
+    /// </summary>
     public void Stop()
     {
+        CancelInvoke(nameof(Tweener1Complete));
+        CancelInvoke(nameof(Tweener2Complete));
         tweener1?.Kill();
         tweener2?.Kill();
         tweener1 = null;

@@ -37,6 +37,31 @@ internal sealed class ScriptRig : IDisposable
     /// <summary>A recorder an event list can call: counts calls and keeps their times.</summary>
     public Probe Probe(string name = "Probe") => Object(name).AddComponent<Probe>();
 
+    /// <summary>The player's figure (the test figure's shape and animator), standing at (x, y), with its strong/weak label, on a floor whose top is y.</summary>
+    public Character Player(float x = 0, float y = 0, bool floor = true, int layer = GameLayers.Player, bool asPlayer = true)
+    {
+        if (floor) Knight.FigureRig.Block(Ctx, "Floor", new Vector2(x, y - 0.5f), new Vector2(60, 1));
+        var root = new GameObject(asPlayer ? "Knight" : "Npc", null, Ctx) { Layer = layer };
+        root.Transform.Position = new Vector3(x, y, 0);
+        root.AddComponent<Rigidbody2D>().FreezeRotation = true;
+        var shape = root.AddComponent<PolygonCollider2D>();
+        shape.Points = Knight.FigureRig.Outline;
+        shape.SharedMaterial = new PhysicsMaterial2D { Friction = 0f };
+        root.AddComponent<Animator>().Controller = AnimatorController.Parse(Knight.FigureRig.ControllerYaml, "rig.yaml");
+        var ch = root.AddComponent<Character>();
+        ch.skinRoot = Knight.FigureRig.Child(root, "Skin", Vector3.Zero).Transform;
+        ch.GroundChecker = Knight.FigureRig.Child(root, "GroundChecker", Vector3.Zero).Transform;
+        ch.GroundCheckerL = Knight.FigureRig.Child(root, "GroundCheckerL", new Vector3(-0.1f, 0, 0)).Transform;
+        ch.GroundCheckerR = Knight.FigureRig.Child(root, "GroundCheckerR", new Vector3(0.1f, 0, 0)).Transform;
+        ch.WallCheckerFront = Knight.FigureRig.Child(root, "WallCheckerFront", new Vector3(0.3f, 0.5f, 0)).Transform;
+        ch.WallCheckerBack = Knight.FigureRig.Child(root, "WallCheckerBack", new Vector3(-0.3f, 0.5f, 0)).Transform;
+        ch.GroundLayer = Knight.FigureRig.GroundMask;
+        ch.WallLayer = Knight.FigureRig.WallMask;
+        ch.strongWeakText = Knight.FigureRig.Child(root, "Label", new Vector3(0, 1.3f, 0)).AddComponent<TextMesh>();
+        if (asPlayer) Game.curCharacter = ch;
+        return ch;
+    }
+
     public void Frames(int n) => Ctx.RunFrames(n);
 
     /// <summary>Runs whole frames for <paramref name="seconds"/> of game time.</summary>
