@@ -34,7 +34,7 @@ public static class DesktopHost
                 while (!window.CloseRequested && !QuitRequested)
                 {
                     double now = clock.Elapsed.TotalSeconds;
-                    window.Frame(ctx, now - last);
+                    window.Frame(ctx, options.FixedFrameSeconds ?? now - last);
                     last = now;
                     frames++;
                     if (options.MaxFrames is int max && frames >= max) break;

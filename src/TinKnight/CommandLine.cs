@@ -6,7 +6,7 @@ namespace TinKnight;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--channel NAME] [--scene NAME] [--level C-L]\n" +
+        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--channel NAME] [--scene NAME] [--level C-L [--replay FILE]] [--record FILE]\n" +
         "  --headless         run without a window (no drawing, no sound; exact 1/30 s frames)\n" +
         "  --data-dir DIR     keep settings, logs and saved pictures in DIR instead of the user's folder\n" +
         "  --lang LANG        force the language: en, zh-Hans or zh-Hant (default: the system's)\n" +
@@ -17,6 +17,10 @@ public sealed class CommandLine
         "  --scene NAME       start a developer scene instead of the game:\n" +
         "                     KnightCourse[:idle|run|air|ladder|water|dead|staff], EngineDemo, MockScene\n" +
         "  --level C-L        open chapter C, level L at once (consent given), e.g. --level 1-1\n" +
+        "  --replay FILE      play a recorded replay of that level and say whether it still matches (exit 0) or\n" +
+        "                     where it parts from the level (exit 1); with --headless as fast as it runs\n" +
+        "  --record FILE      record the first level played (keys, gamepad, presses on level objects) into FILE;\n" +
+        "                     with --replay, play that replay's inputs unjudged and record the run afresh\n" +
         "Keys: arrows/WASD move, W/Up/Space jump, S/Down drop, F attack, Escape back/pause, F11 or Alt+Enter full screen.";
 
     public const string ScreenshotNeedsWindow = "--screenshot needs a window; it is not available with --headless";
@@ -35,6 +39,10 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     /// <summary>The level of "--level C-L" to open at once: chapter and level number.</summary>
     public (int chapter, int level)? Level { get; private set; }
+    /// <summary>The replay of "--replay FILE" to play (needs --level).</summary>
+    public string? ReplayPath { get; private set; }
+    /// <summary>Where "--record FILE" writes the replay of the first level played.</summary>
+    public string? RecordPath { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong (the caller prints usage and exits with 2).</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -80,6 +88,14 @@ public sealed class CommandLine
                     if (!TryParseLevel(lv, out var chapterLevel)) { error = "--level needs a chapter and a level like 1-1"; return null; }
                     cl.Level = chapterLevel;
                     break;
+                case "--replay":
+                    cl.ReplayPath = Value();
+                    if (string.IsNullOrWhiteSpace(cl.ReplayPath)) { error = "--replay needs a replay file"; return null; }
+                    break;
+                case "--record":
+                    cl.RecordPath = Value();
+                    if (string.IsNullOrWhiteSpace(cl.RecordPath)) { error = "--record needs a file to write"; return null; }
+                    break;
                 case "--scene":
                     cl.Scene = Value();
                     if (string.IsNullOrWhiteSpace(cl.Scene)) { error = "--scene needs a name"; return null; }
@@ -91,6 +107,8 @@ public sealed class CommandLine
         }
         if (cl.Headless && cl.ScreenshotPath != null) { error = ScreenshotNeedsWindow; return null; }
         if (cl.Level != null && cl.Scene != null) { error = "--level and --scene cannot be used together"; return null; }
+        if (cl.ReplayPath != null && cl.Level == null) { error = "--replay needs the level it replays (--level C-L)"; return null; }
+        if (cl.Scene != null && (cl.ReplayPath != null || cl.RecordPath != null)) { error = "replays are of levels, not of developer scenes"; return null; }
         return cl;
     }
 

@@ -70,6 +70,19 @@ public static class Program
         if (cl.Scene != null && !DevScenes.Exists(cl.Scene))
             return $"there is no scene '{cl.Scene}' (scenes: {string.Join(", ", DevScenes.Names)})";
         if (cl.Level is var (c, l) && GameEntry.CheckLevel(ctx, c, l) is { } levelError) return levelError;
+        if (cl.ReplayPath != null && cl.Level is var (rc, rl) && LevelReplay.Load(cl.ReplayPath, rc, rl, out var replayError) == null) return replayError;
+        return null;
+    }
+
+    /// <summary>Installs the replay or the recorder the command line asks for (after the game has started).</summary>
+    private static ReplaySystem? StartReplay(EngineContext ctx, CommandLine cl)
+    {
+        if (cl.ReplayPath != null && cl.Level is var (c, l))
+        {
+            var file = LevelReplay.Load(cl.ReplayPath, c, l, out _)!;
+            return cl.RecordPath != null ? ReplaySystem.Rerecord(ctx, file, cl.RecordPath) : ReplaySystem.Play(ctx, file, cl.ReplayPath);
+        }
+        if (cl.RecordPath != null) return ReplaySystem.Record(ctx, cl.RecordPath);
         return null;
     }
 
@@ -86,6 +99,17 @@ public static class Program
         bool stop = false;
         QuitRequest.Install(ctx, () => stop = true);
         using var signals = QuitSignals.Install(() => stop = true);
+        var replay = StartReplay(ctx, cl);
+        if (replay != null && cl.ReplayPath != null)
+        {
+            // As fast as it runs: the verdict is all a headless replay is for.
+            var verdict = LevelReplay.RunToEnd(ctx, replay, () => stop);
+            replay.Flush();
+            GameEntry.Shutdown(ctx);
+            if (verdict != null) { Console.Error.WriteLine("TinKnight: " + verdict); return 1; }
+            Console.WriteLine($"replay {cl.ReplayPath}: {replay.File.Level} matches to step {replay.Step} ({replay.File.Result})");
+            return 0;
+        }
         double dt = 1.0 / 30;
         long frame = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -104,6 +128,7 @@ public static class Program
             }
             frame++;
         }
+        replay?.Flush();
         GameEntry.Shutdown(ctx);
         return 0;
     }
@@ -118,12 +143,35 @@ public static class Program
             MaxFrames = cl.Frames,
             ScreenshotPath = cl.ScreenshotPath,
             GamepadMappingsFile = Path.Combine(new DataPaths(cl.DataDir).DataDir, "gamecontrollerdb.txt"),
+            // Replays and recordings need the same steps in every frame.
+            FixedFrameSeconds = cl.ReplayPath != null || cl.RecordPath != null ? 1.0 / 30 : null,
         };
         QuitRequest.Install(ctx, () => DesktopHost.QuitRequested = true);
         using var signals = QuitSignals.Install(() => DesktopHost.QuitRequested = true);
         bool started = true;
-        int code = DesktopHost.Run(ctx, options, c => started = StartGame(c, cl.Scene, cl.Level));
+        ReplaySystem? replay = null;
+        int code = DesktopHost.Run(ctx, options, c =>
+        {
+            started = StartGame(c, cl.Scene, cl.Level);
+            if (started) replay = StartReplay(c, cl);
+            // A replay in the window ends two seconds after its verdict, so the result can be seen.
+            bool ending = false;
+            if (replay != null && cl.ReplayPath != null)
+                c.Timers.Every(0.1f, () =>
+                {
+                    if (!replay.Done || ending) return;
+                    ending = true;
+                    c.Timers.After(2f, () => DesktopHost.QuitRequested = true, unscaled: true);
+                }, unscaled: true);
+        });
+        replay?.Flush();
         GameEntry.Shutdown(ctx);
+        if (replay != null && cl.ReplayPath != null)
+        {
+            if (replay.Error != null) { Console.Error.WriteLine("TinKnight: " + replay.Error); return 1; }
+            if (!replay.Finished) { Console.Error.WriteLine($"TinKnight: replay {cl.ReplayPath}: stopped at step {replay.Step} before its end"); return 1; }
+            Console.WriteLine($"replay {cl.ReplayPath}: {replay.File.Level} matches to step {replay.Step} ({replay.File.Result})");
+        }
         return started ? code : 1;
     }
 

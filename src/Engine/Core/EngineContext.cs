@@ -145,6 +145,12 @@ public sealed class EngineContext
         t.FrameCount++;
     }
 
+    /// <summary>
+    /// Drops the part of a physics step accumulated so far, so the steps of the coming frames fall the same
+    /// way whatever came before (a replay starts its count on it). Call before a frame's physics steps.
+    /// </summary>
+    public void ResetFixedStepPhase() => _accumulator = 0;
+
     /// <summary>Headless helper: runs <paramref name="frames"/> frames of exactly 1/target-frame-rate seconds each.</summary>
     public void RunFrames(int frames)
     {
