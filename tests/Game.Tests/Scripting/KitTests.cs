@@ -125,3 +125,28 @@ public class KitTests
         Assert.DoesNotContain("\n", e.Message.TrimEnd());
     }
 }
+
+/// <summary>The example level of the template documentation is a level that loads.</summary>
+public class KitDocumentationTests
+{
+    private static string Here([System.Runtime.CompilerServices.CallerFilePath] string path = "") => path;
+
+    [Fact]
+    public void The_documented_example_level_loads_and_builds()
+    {
+        var doc = Path.Combine(Path.GetDirectoryName(Here())!, "..", "..", "..", "src", "Engine", "Templates", "FORMAT.md");
+        var text = File.ReadAllText(doc);
+        int start = text.IndexOf("name: Level_Example", StringComparison.Ordinal);
+        Assert.True(start > 0, "the example level is in the documentation");
+        var yaml = text[start..text.IndexOf("```", start, StringComparison.Ordinal)];
+        GameLayers.Register();
+        var ctx = new EngineContext(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content") });
+        ctx.MakeCurrent();
+        PhysicsWorld2D.Of(ctx);
+        RenderingAssets.Register(ctx);
+        var level = TemplateLoader.Parse(yaml, "Level/Level_Example", Resources.For(ctx)).Instantiate();
+        ctx.RunFrames(2);
+        Assert.NotNull(level.GetComponent<GameLevel>()!.targetRoot);
+        Assert.Equal(1.6f, level.Transform.Find("Lift/Body")!.GameObject.GetComponent<BoxCollider2D>()!.Size.X, 3);
+    }
+}
