@@ -6,7 +6,7 @@ namespace TinKnight;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--channel NAME] [--scene NAME] [--level C-L [--replay FILE]] [--record FILE]\n" +
+        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--channel NAME] [--scene NAME] [--level C-L [--replay FILE]] [--record FILE] [--watch [DIR]]\n" +
         "  --headless         run without a window (no drawing, no sound; exact 1/30 s frames)\n" +
         "  --data-dir DIR     keep settings, logs and saved pictures in DIR instead of the user's folder\n" +
         "  --lang LANG        force the language: en, zh-Hans or zh-Hant (default: the system's)\n" +
@@ -14,6 +14,9 @@ public sealed class CommandLine
         "  --screenshot PATH  save the last frame as PNG before quitting (needs a window)\n" +
         "  --debug            the developer switch: debug keys (H knocks the knight out)\n" +
         "  --channel NAME     run as that distribution channel: GooglePlay, AppleStore, HYKB, CoolApk, Game4399, WDJ, TapTap, None\n" +
+        "  --watch [DIR]      restart the level being played when its file or a kit piece changes (a file that\n" +
+        "                     does not load is reported and the last good level stays); DIR: the content folder\n" +
+        "                     to play from, e.g. src/Game/Content, so edits there count (default: the game's own)\n" +
         "  --scene NAME       start a developer scene instead of the game:\n" +
         "                     KnightCourse[:idle|run|air|ladder|water|dead|staff], EngineDemo, MockScene\n" +
         "  --level C-L        open chapter C, level L at once (consent given), e.g. --level 1-1\n" +
@@ -43,6 +46,10 @@ public sealed class CommandLine
     public string? ReplayPath { get; private set; }
     /// <summary>Where "--record FILE" writes the replay of the first level played.</summary>
     public string? RecordPath { get; private set; }
+    /// <summary>Whether "--watch" restarts the level when its template changes.</summary>
+    public bool Watch { get; private set; }
+    /// <summary>The content folder of "--watch DIR", or null for the game's own.</summary>
+    public string? ContentDir { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong (the caller prints usage and exits with 2).</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -95,6 +102,11 @@ public sealed class CommandLine
                 case "--record":
                     cl.RecordPath = Value();
                     if (string.IsNullOrWhiteSpace(cl.RecordPath)) { error = "--record needs a file to write"; return null; }
+                    break;
+                case "--watch":
+                    cl.Watch = true;
+                    cl.ContentDir = Value();
+                    if (cl.ContentDir != null && !Directory.Exists(Path.Combine(cl.ContentDir, "Level"))) { error = $"--watch: '{cl.ContentDir}' is not a content folder (it has no Level folder)"; return null; }
                     break;
                 case "--scene":
                     cl.Scene = Value();

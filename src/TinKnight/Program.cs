@@ -52,7 +52,9 @@ public static class Program
     /// </summary>
     public static EngineContext CreateEngine(CommandLine cl)
     {
-        var ctx = new EngineContext(new EngineOptions { DataDir = cl.DataDir, Language = cl.Language, Headless = cl.Headless, Debug = cl.Debug });
+        var options = new EngineOptions { DataDir = cl.DataDir, Language = cl.Language, Headless = cl.Headless, Debug = cl.Debug };
+        if (cl.ContentDir != null) options.ContentRoot = Path.GetFullPath(cl.ContentDir);
+        var ctx = new EngineContext(options);
         ctx.Services.Set<IFontRasterizer>(CreateRasterizer());
         PhysicsWorld2D.Install(ctx);
         AnimatorSystem.Install(ctx);
@@ -74,9 +76,10 @@ public static class Program
         return null;
     }
 
-    /// <summary>Installs the replay or the recorder the command line asks for (after the game has started).</summary>
-    private static ReplaySystem? StartReplay(EngineContext ctx, CommandLine cl)
+    /// <summary>Installs the level watcher and the replay or recorder the command line asks for (after the game has started).</summary>
+    private static ReplaySystem? StartTools(EngineContext ctx, CommandLine cl)
     {
+        if (cl.Watch) LevelWatcher.Install(ctx);
         if (cl.ReplayPath != null && cl.Level is var (c, l))
         {
             var file = LevelReplay.Load(cl.ReplayPath, c, l, out _)!;
@@ -99,7 +102,7 @@ public static class Program
         bool stop = false;
         QuitRequest.Install(ctx, () => stop = true);
         using var signals = QuitSignals.Install(() => stop = true);
-        var replay = StartReplay(ctx, cl);
+        var replay = StartTools(ctx, cl);
         if (replay != null && cl.ReplayPath != null)
         {
             // As fast as it runs: the verdict is all a headless replay is for.
@@ -153,7 +156,7 @@ public static class Program
         int code = DesktopHost.Run(ctx, options, c =>
         {
             started = StartGame(c, cl.Scene, cl.Level);
-            if (started) replay = StartReplay(c, cl);
+            if (started) replay = StartTools(c, cl);
             // A replay in the window ends two seconds after its verdict, so the result can be seen.
             bool ending = false;
             if (replay != null && cl.ReplayPath != null)

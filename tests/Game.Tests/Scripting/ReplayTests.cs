@@ -127,3 +127,38 @@ public class ReplayTests
         Assert.Equal($"replay {path}: it is a replay of Level_Welcome, not of level 1-2 (Level_Obstacle)", error);
     }
 }
+
+/// <summary>The designer's watch: a changed level restarts, a broken one is reported and the last good one stays.</summary>
+public class LevelWatcherTests
+{
+    [Fact]
+    public void A_changed_level_restarts_and_a_broken_one_is_reported_while_the_last_good_one_stays()
+    {
+        using var rig = new ScriptRig();
+        var file = rig.Dir.File("Level/Level_W.yaml");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "name: Level_W\ncomponents:\n  - GameLevel\n");
+        int restarts = 0;
+        var watcher = LevelWatcher.Install(rig.Ctx, _ => restarts++);
+        rig.Game.curLevelData = new LevelData { levelname = "Level_W" };
+        var level = rig.Object("Level_W").AddComponent<GameLevel>();
+        rig.Game.curGameLevel = level;
+        watcher.Check(); // starts watching this level
+        var t = File.GetLastWriteTimeUtc(file);
+
+        File.WriteAllText(file, "name: Level_W\ncomponents:\n  - GameLevel: { startPos: \"@Strat\" }\n");
+        File.SetLastWriteTimeUtc(file, t.AddSeconds(2));
+        watcher.Check();
+        Assert.Equal(0, restarts);
+        Assert.StartsWith("Level/Level_W.yaml:3: Level_W: GameLevel.startPos", watcher.LastError);
+        Assert.Same(level, rig.Game.curGameLevel);
+
+        File.WriteAllText(file, "name: Level_W\ncomponents:\n  - GameLevel: { startPos: \"@Start\" }\nchildren:\n  - { name: Start }\n");
+        File.SetLastWriteTimeUtc(file, t.AddSeconds(4));
+        watcher.Check();
+        Assert.Equal(1, restarts);
+        Assert.Null(watcher.LastError);
+        watcher.Check(); // unchanged: nothing more
+        Assert.Equal(1, restarts);
+    }
+}
