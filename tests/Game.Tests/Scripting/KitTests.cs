@@ -92,6 +92,33 @@ public class KitTests
         Assert.True(crate.Transform.Position.Y > -0.1f, "still on top");
     }
 
+    [Fact]
+    public void A_crate_on_the_pressure_plate_sinks_it_and_opens_the_door_once()
+    {
+        var (ctx, store) = Content();
+        var level = TemplateLoader.Parse("""
+            name: Level_Plate
+            children:
+              - { template: Level/Kit/Ground, name: Floor, position: [0, 0], set: { width: 10 } }
+              - { template: Level/Kit/Door, name: Door, position: [3, 0] }
+              - template: Level/Kit/PressurePlate
+                name: Plate
+                position: [0, 0]
+                set:
+                  "Zone:TriggerCollision.m_voidEvent": [ { target: "@Door:EventMoveAdd", call: Play } ]
+              - { template: Level/Kit/Box, name: Crate, position: [0, 2] }
+            """, "Level/Level_Plate", store).Instantiate();
+        Transform Find(string path) => level.Transform.Find(path)!;
+        ctx.RunFor(0.3);
+        Assert.True(Find("Plate/Up").GameObject.ActiveSelf);
+        Assert.Equal(0f, Find("Door").Position.Y, 3);
+        ctx.RunFor(2.5);
+        Assert.False(Find("Plate/Up").GameObject.ActiveSelf);
+        Assert.True(Find("Plate/Down").GameObject.ActiveSelf);
+        Assert.Equal(2.2f, Find("Door").Position.Y, 2); // slid up once, by its own height and a bit
+        Assert.Equal(1, Find("Plate/Zone").GameObject.GetComponent<TriggerCollision>()!.triggerCount);
+    }
+
     public static TheoryData<string, string> BadLevels => new()
     {
         // a misspelt operation
