@@ -119,6 +119,46 @@ public class KitTests
         Assert.Equal(1, Find("Plate/Zone").GameObject.GetComponent<TriggerCollision>()!.triggerCount);
     }
 
+    [Fact]
+    public void Every_scripting_operation_is_callable_by_name_from_an_event_list()
+    {
+        var (_, store) = Content();
+        var calls = new[]
+        {
+            "TriggerBase.OnTrigger", "TriggerBase.ResetTrigger", "TriggerBase.ClearAllEvent", "TriggerCounter.AddCount1",
+            "EventApplyDamage.SpineDamage", "EventApplyDamage.WaterDamage", "EventResult.Win", "EventResult.Lose",
+            "EventShowText.ShowText", "EventPlayAudio.Play", "EventPlayAudio.PlayLoop", "EventFireObject.Fire",
+            "EventMoveAdd.Play", "EventMoveAdd.Stop", "EventMoveAdd.ResetPos", "EventScaleAdd.AddScale",
+            "EventSetParent.SetParent", "EventSetParent.SetParentNull", "EventSetRigidbody.FreezePosX", "EventSetRigidbody.SetVelocity",
+            "EventTweenPosition.Play", "EventTweenPosition.PlayForward", "EventTweenPosition.PlayBackward", "EventTweenPosition.Stop",
+            "EventTweenPosition.SetStartPos", "DragObjectAdvance.Close", "NpcCtrl.LookAtPlayer", "NpcCtrl.Stop",
+        };
+        var withArgs = new[]
+        {
+            "EventShowStrongWeak.ShowStrongWeakText, arg: true", "EventMoveAdd.MoveAddX, arg: -2", "EventMoveAdd.MoveAddY, arg: 1.5",
+            "EventMoveAdd.SetSpeed, arg: 3", "EventSetParent.SetParent, arg: \"@Box\"", "EventSetParent.SetParentNull, arg: \"@Box\"",
+            "EventSetPosition.SetPlayerPosition, arg: \"@Box\"", "EventSetRigidbody.SetIsKinematic, arg: false", "EventSetRigidbody.FreezeRotation, arg: true",
+        };
+        var entries = string.Join("\n", calls.Select(c => $"            - {{ target: \"@Kit\", call: {c} }}")
+            .Concat(withArgs.Select(c => $"            - {{ target: \"@Kit\", call: {c} }}")));
+        var yaml = $$"""
+            name: Level_Calls
+            children:
+              - { name: Box }
+              - name: Kit
+                components: [ TriggerBase, TriggerCounter, EventApplyDamage, EventResult, EventShowText, EventPlayAudio, EventFireObject,
+                              EventShowStrongWeak, EventMoveAdd, EventScaleAdd, EventSetParent, EventSetPosition, EventSetRigidbody,
+                              EventTweenPosition, DragObjectAdvance, NpcCtrl, HideOnStart, LevelBackgroundColor, CustomPolygonCollider2D,
+                              GizmosSphere, EventQueueList, EventSetSpriteColor, TriggerCollisionAdv, TriggerCollisionExit, TriggerOnMouseDown, TriggerTimer ]
+              - name: Caller
+                components:
+                  - TriggerCollision:
+                      m_voidEvent:
+            {{entries}}
+            """;
+        Assert.NotNull(TemplateLoader.Parse(yaml, "Level/Level_Calls", store));
+    }
+
     public static TheoryData<string, string> BadLevels => new()
     {
         // a misspelt operation
