@@ -35,8 +35,8 @@ internal static class GameBench
 
 /// <summary>
 /// Process start to the start menu ready for input, consent given: the game executable started headless
-/// for one frame (the start menu is up and reading input after its first frame) and timed to its exit,
-/// so the figure also holds the orderly shutdown. Goal: under 0.4 s.
+/// with logging on, timed to the line it logs when the start menu is up on its first frame; and the whole
+/// run of that one frame to the process's exit. Goal: under 0.4 s to the menu.
 /// </summary>
 public sealed class ColdStartBenchmark : IBenchmark
 {
@@ -48,24 +48,35 @@ public sealed class ColdStartBenchmark : IBenchmark
         var dir = GameBench.FreshDataDir();
         // One run gives the consent (a level run takes it as given) and writes the settings file.
         RunGame(exe, ["--headless", "--frames", "1", "--data-dir", dir, "--level", "1-1"]);
-        var times = new List<double>();
-        for (int i = 0; i < 7; i++) times.Add(RunGame(exe, ["--headless", "--frames", "1", "--data-dir", dir]));
-        output.WriteLine($"process start to the start menu's first frame, then exit: median {GameBench.Median(times):F0} ms, best {times.Min():F0} ms, worst {times.Max():F0} ms over {times.Count} runs (goal < 400 ms)");
+        var menu = new List<double>();
+        var whole = new List<double>();
+        for (int i = 0; i < 9; i++)
+        {
+            var (m, w) = RunGame(exe, ["--headless", "--debug", "--frames", "1", "--data-dir", dir]);
+            menu.Add(m); whole.Add(w);
+        }
+        output.WriteLine($"process start to the start menu up: median {GameBench.Median(menu):F0} ms, best {menu.Min():F0} ms, worst {menu.Max():F0} ms over {menu.Count} runs (goal < 400 ms)");
+        output.WriteLine($"process start to exit after that frame (shutdown and runtime teardown included): median {GameBench.Median(whole):F0} ms");
+        Goal.AtMost(output, "process start to the start menu (median)", GameBench.Median(menu), 400, "ms");
     }
 
-    private static double RunGame(string exe, string[] args)
+    private static (double menu, double whole) RunGame(string exe, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(exe);
         foreach (var a in args) psi.ArgumentList.Add(a);
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
+        double menu = double.NaN;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+            if (double.IsNaN(menu) && line.Contains(GameCtrl.StartMenuUpLog, StringComparison.Ordinal)) menu = sw.Elapsed.TotalMilliseconds;
         p.WaitForExit();
         sw.Stop();
         if (p.ExitCode != 0) throw new InvalidOperationException($"TinKnight {string.Join(' ', args)} exited with {p.ExitCode}");
-        return sw.Elapsed.TotalMilliseconds;
+        return (menu, sw.Elapsed.TotalMilliseconds);
     }
 }
 
@@ -92,6 +103,7 @@ public sealed class LevelLoadBenchmark : IBenchmark
             GameEntry.Shutdown(ctx);
         }
         output.WriteLine($"cold (nothing cached): first in the process {firstInProcess:F1} ms; then median {GameBench.Median(cold):F1} ms, worst {cold.Max():F1} ms (goal < 150 ms)");
+        Goal.AtMost(output, "first load of a level with cold assets", firstInProcess, 150, "ms");
 
         var warm = GameBench.StartGame(GameBench.FreshDataDir());
         Load(warm, replay: false);
@@ -104,6 +116,7 @@ public sealed class LevelLoadBenchmark : IBenchmark
             cached.Add(total); build.Add(b); first.Add(f);
         }
         output.WriteLine($"cached (a replay): median {GameBench.Median(cached):F2} ms, worst {cached.Max():F2} ms; of it the frame that builds the level {GameBench.Median(build):F2} ms and the first frame of play {GameBench.Median(first):F2} ms (goal < 20 ms)");
+        Goal.AtMost(output, "level load with assets cached (worst)", cached.Max(), 20, "ms");
         GameEntry.Shutdown(warm);
     }
 
@@ -134,7 +147,8 @@ public sealed class LevelLoadBenchmark : IBenchmark
 /// <summary>
 /// One frame of Level_Welcome with the knight walking right and jumping, as played (physics, the level's
 /// triggers and texts, the knight, the panels over it, drawing headless): CPU time per frame and bytes
-/// allocated per frame after a warm-up. Goal: under 2 ms, no steady-state allocation.
+/// allocated per frame after a warm-up, the physics library's own step told apart. Goal: under 2 ms, no
+/// steady-state allocation in our code.
 /// </summary>
 public sealed class WelcomeFrameBenchmark : IBenchmark
 {
@@ -172,6 +186,8 @@ public sealed class WelcomeFrameBenchmark : IBenchmark
         using var trace = Environment.GetEnvironmentVariable("TK_ALLOC_TRACE") == "1" ? new AllocTrace() : null;
         if (trace != null) trace.On = true;
         const int Frames = 1800;
+        var world = PhysicsWorld2D.Of(ctx);
+        long solver0 = world.SolverAllocatedBytes;
         for (int i = 0; i < Frames; i++)
         {
             Drive();
@@ -185,7 +201,11 @@ public sealed class WelcomeFrameBenchmark : IBenchmark
         if (trace != null) { trace.On = false; trace.Report(output); }
         output.WriteLine($"frames {Frames} (60 s of play after 10 s warm-up), knight alive {!knight.IsDead}, level over {game.IsLevelOver}");
         output.WriteLine($"CPU per frame: median {GameBench.Median(times):F3} ms, 95th percentile {GameBench.Percentile(times, 0.95):F3} ms, worst {times.Max():F3} ms (goal < 2 ms)");
-        output.WriteLine($"allocated per frame: {bytes / (double)Frames:F1} B (goal 0)");
+        double solver = (world.SolverAllocatedBytes - solver0) / (double)Frames;
+        double ours = bytes / (double)Frames - solver;
+        output.WriteLine($"allocated per frame: {bytes / (double)Frames:F1} B in all; by our code {ours:F1} B; inside the physics library's step (its time-of-impact pass) {solver:F1} B");
+        Goal.AtMost(output, "CPU per frame of Level_Welcome (median)", GameBench.Median(times), 2, "ms");
+        Goal.AtMost(output, "bytes allocated by our code per frame", ours, 0, "B");
         GameEntry.Shutdown(ctx);
     }
 }

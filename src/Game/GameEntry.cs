@@ -41,6 +41,32 @@ public static class GameEntry
     /// <summary>Picture folders the main scene and its panels draw from.</summary>
     private static readonly string[] PreloadedPictures = { "UI/Art", "Sprites/Character/Knight", "Sprites/Level" };
 
+    /// <summary>Template folders the main scene places (its panels, their kit, the knight and his skins).</summary>
+    private static readonly string[] PreloadedTemplates = { "UI/Panel", "UI/Kit", "UI/Controls", "UI/Item", "Character" };
+
+    private static void AddFiles(ResourceStore store, string folder, string pattern, bool template, List<(bool, string)> into)
+    {
+        var dir = Path.Combine(store.ContentRoot, folder);
+        if (!Directory.Exists(dir)) return;
+        foreach (var file in Directory.EnumerateFiles(dir, pattern, SearchOption.AllDirectories))
+        {
+            if (template && (file.EndsWith(".sprite.yaml", StringComparison.Ordinal) || !IsTemplateFile(file))) continue;
+            into.Add((template, Path.GetRelativePath(store.ContentRoot, file)[..^Path.GetExtension(file).Length].Replace('\\', '/')));
+        }
+    }
+
+    // Controllers, clips and data files live beside templates; only templates are read as such.
+    private static bool IsTemplateFile(string file)
+    {
+        foreach (var line in File.ReadLines(file))
+        {
+            var t = line.Trim();
+            if (t.Length == 0 || t.StartsWith('#')) continue;
+            return !(t.StartsWith("kind:", StringComparison.Ordinal) || t.StartsWith("asset:", StringComparison.Ordinal));
+        }
+        return false;
+    }
+
     // The main scene's templates, pictures and tables, read on a worker while the engine starts.
     private sealed class ScenePreload(Task<Prefab?> task)
     {
@@ -59,16 +85,12 @@ public static class GameEntry
         ctx.Services.Set(new ScenePreload(Task.Run(() =>
         {
             DataAssets.Install(store);
-            // The menus' and the knight's pictures decode side by side; the scene then finds them cached.
-            var pictures = new List<string>();
-            foreach (var folder in PreloadedPictures)
-            {
-                var dir = Path.Combine(store.ContentRoot, folder);
-                if (!Directory.Exists(dir)) continue;
-                foreach (var png in Directory.EnumerateFiles(dir, "*.png", SearchOption.AllDirectories))
-                    pictures.Add(Path.GetRelativePath(store.ContentRoot, png)[..^4].Replace('\\', '/'));
-            }
-            Parallel.ForEach(pictures, path => store.Load<Sprite>(path));
+            // The scene's pieces (its panel and kit templates, the knight, the menus' pictures) are read side
+            // by side; the scene then finds them cached.
+            var pieces = new List<(bool template, string path)>();
+            foreach (var folder in PreloadedTemplates) AddFiles(store, folder, "*.yaml", true, pieces);
+            foreach (var folder in PreloadedPictures) AddFiles(store, folder, "*.png", false, pieces);
+            Parallel.ForEach(pieces, p => { if (p.template) store.Load<Prefab>(p.path); else store.Load<Sprite>(p.path); });
             return store.Load<Prefab>(MainScenePath);
         })));
     }

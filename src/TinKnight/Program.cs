@@ -46,18 +46,21 @@ public static class Program
         }
 
         // Progress that cannot be kept must not look kept: say so once and stop.
-        if (!DataFolder.CheckWritable(new DataPaths(cl.DataDir), out var dataError))
+        var paths = new DataPaths(cl.DataDir);
+        if (!DataFolder.CheckWritable(paths, out var dataError))
         {
             Console.Error.WriteLine("TinKnight: " + dataError);
             return 1;
         }
+        // The log file beside the settings (rotated at 1 MB); it keeps warnings and errors even when the console is quiet.
+        Log.OpenFile(paths.LogFile);
 
         try
         {
             var ctx = CreateEngine(cl);
-            if (cl.Level is var (c, l) && GameEntry.CheckLevel(ctx, c, l) is { } levelError)
+            if (CheckStart(ctx, cl) is { } startError)
             {
-                Console.Error.WriteLine("TinKnight: " + levelError);
+                Console.Error.WriteLine("TinKnight: " + startError);
                 return 2;
             }
             return cl.Headless ? RunHeadless(ctx, cl) : RunWindowed(ctx, cl);
@@ -68,22 +71,46 @@ public static class Program
             Log.Exception(e, "Start-up failed");
             return 1;
         }
+        finally { Log.Close(); }
     }
 
     /// <summary>
     /// An engine (it installs its own frame systems and reads Content/ProjectSettings.yaml) with the font
-    /// rasterizer and a renderer at the reference size, the game's build settings read once (with the
-    /// data-asset loaders templates need) and, for the game, its main scene read on a worker meanwhile.
-    /// The window swaps in its own render backend and audio device.
+    /// rasterizer and a renderer at the reference size, and the game's build settings read once (with the
+    /// data-asset loaders templates need) and, for the game, its main scene read on a worker meanwhile. "--watch DIR" plays from that content folder. The window swaps
+    /// in its own render backend and audio device.
     /// </summary>
     public static EngineContext CreateEngine(CommandLine cl)
     {
-        var ctx = new EngineContext(new EngineOptions { DataDir = cl.DataDir, Language = cl.Language, Headless = cl.Headless, Debug = cl.Debug, Systems = GameEntry.Systems });
+        var options = new EngineOptions { DataDir = cl.DataDir, Language = cl.Language, Headless = cl.Headless, Debug = cl.Debug, Systems = GameEntry.Systems };
+        if (cl.ContentDir != null) options.ContentRoot = Path.GetFullPath(cl.ContentDir);
+        var ctx = new EngineContext(options);
         ctx.Services.Set<IFontRasterizer>(CreateRasterizer());
         RenderSystem.Install(ctx, new NullRenderBackend(ReferenceWidth, ReferenceHeight));
         if (cl.Scene == null) GameEntry.BeginPreload(ctx);
         BuildSettings.Load(ctx, cl.Channel);
         return ctx;
+    }
+
+    /// <summary>Null when the level and replay asked for exist; otherwise the one message to print.</summary>
+    public static string? CheckStart(EngineContext ctx, CommandLine cl)
+    {
+        if (cl.Level is var (c, l) && GameEntry.CheckLevel(ctx, c, l) is { } levelError) return levelError;
+        if (cl.ReplayPath != null && cl.Level is var (rc, rl) && LevelReplay.Load(cl.ReplayPath, rc, rl, out var replayError) == null) return replayError;
+        return null;
+    }
+
+    /// <summary>Installs the level watcher and the replay or recorder the command line asks for (after the game has started).</summary>
+    private static ReplaySystem? StartTools(EngineContext ctx, CommandLine cl)
+    {
+        if (cl.Watch) LevelWatcher.Install(ctx);
+        if (cl.ReplayPath != null && cl.Level is var (c, l))
+        {
+            var file = LevelReplay.Load(cl.ReplayPath, c, l, out _)!;
+            return cl.RecordPath != null ? ReplaySystem.Rerecord(ctx, file, cl.RecordPath) : ReplaySystem.Play(ctx, file, cl.ReplayPath);
+        }
+        if (cl.RecordPath != null) return ReplaySystem.Record(ctx, cl.RecordPath);
+        return null;
     }
 
     /// <summary>
@@ -147,7 +174,19 @@ public static class Program
         bool stop = false;
         QuitRequest.Install(ctx, ctx.Quit);
         using var signals = QuitSignals.Install(() => stop = true);
+        var replay = StartTools(ctx, cl);
+        if (replay != null && cl.ReplayPath != null)
+        {
+            // As fast as it runs: the verdict is all a headless replay is for.
+            var verdict = LevelReplay.RunToEnd(ctx, replay, () => stop);
+            replay.Flush();
+            GameEntry.Shutdown(ctx);
+            if (verdict != null) { Console.Error.WriteLine("TinKnight: " + verdict); return 1; }
+            Console.WriteLine($"replay {cl.ReplayPath}: {replay.File.Level} matches to step {replay.Step} ({replay.File.Result})");
+            return 0;
+        }
         HeadlessHost.Run(ctx, cl.Frames, paced: cl.Frames == null, stop: () => stop);
+        replay?.Flush();
         GameEntry.Shutdown(ctx);
         return 0;
     }
@@ -162,18 +201,38 @@ public static class Program
             MaxFrames = cl.Frames,
             ScreenshotPath = cl.ScreenshotPath,
             GamepadMappingsFile = Path.Combine(new DataPaths(cl.DataDir).DataDir, "gamecontrollerdb.txt"),
+            // Replays and recordings need the same steps in every frame.
+            FixedFrameSeconds = cl.ReplayPath != null || cl.RecordPath != null ? 1.0 / 30 : null,
         };
         QuitRequest.Install(ctx, ctx.Quit);
         using var signals = QuitSignals.Install(() => DesktopHost.QuitRequested = true);
         bool started = true;
+        ReplaySystem? replay = null;
         int code = DesktopHost.Run(ctx, options, c =>
         {
             // The tour starts on the menu, so it skips the splash.
             started = StartGame(c, cl.Scene, cl.Level, splash: cl.TourDir == null);
             if (!started) { c.Quit(); return; }
+            replay = StartTools(c, cl);
             if (cl.TourDir != null) ScreenTour.Begin(cl.TourDir, cl.Language ?? "en");
+            // A replay in the window ends two seconds after its verdict, so the result can be seen.
+            bool ending = false;
+            if (replay != null && cl.ReplayPath != null)
+                c.Timers.Every(0.1f, () =>
+                {
+                    if (!replay.Done || ending) return;
+                    ending = true;
+                    c.Timers.After(2f, c.Quit, unscaled: true);
+                }, unscaled: true);
         });
+        replay?.Flush();
         GameEntry.Shutdown(ctx);
+        if (replay != null && cl.ReplayPath != null)
+        {
+            if (replay.Error != null) { Console.Error.WriteLine("TinKnight: " + replay.Error); return 1; }
+            if (!replay.Finished) { Console.Error.WriteLine($"TinKnight: replay {cl.ReplayPath}: stopped at step {replay.Step} before its end"); return 1; }
+            Console.WriteLine($"replay {cl.ReplayPath}: {replay.File.Level} matches to step {replay.Step} ({replay.File.Result})");
+        }
         return started ? code : 1;
     }
 

@@ -19,7 +19,7 @@ public class SceneRegistryTests
         using (Log.Capture((level, text) => { if (level >= LogLevel.Warning && !Expected(text)) lock (complaints) complaints.Add(text); }))
         {
             var dir = Path.Combine(Path.GetTempPath(), "tinknight-window-tests", Guid.NewGuid().ToString("N"));
-            var ctx = Program.CreateEngine(CommandLine.Parse(["--headless", "--data-dir", dir], out _)!);
+            var ctx = Program.CreateEngine(CommandLine.Parse(["--headless", "--debug", "--data-dir", dir], out _)!);
             Assert.True(Program.StartGame(ctx, name));
             ctx.RunFrames(5);
             Assert.Equal(template, ctx.Scenes.ActiveScene.Name);

@@ -18,6 +18,7 @@ public static class Log
 
     private static volatile bool s_enabled = true;
     private static volatile bool s_consoleEnabled = true;
+    private static volatile LogLevel s_fileMinimum = LogLevel.Info;
     private static Action<LogLevel, string>[] s_sinks = [];
     private static StreamWriter? s_file;
     private static string? s_filePath;
@@ -38,6 +39,16 @@ public static class Log
     {
         get => s_consoleEnabled;
         set => s_consoleEnabled = value;
+    }
+
+    /// <summary>
+    /// The least level the log file keeps (default: every line). A game with its console quiet keeps only
+    /// warnings and errors there, so a player's file stays small and still says what went wrong.
+    /// </summary>
+    public static LogLevel FileMinimumLevel
+    {
+        get => s_fileMinimum;
+        set => s_fileMinimum = value;
     }
 
     /// <summary>The path of the open log file, or null when none is open.</summary>
@@ -160,7 +171,7 @@ public static class Log
                 WriteConsole(level, message);
             }
 
-            if (s_file is not null)
+            if (s_file is not null && level >= s_fileMinimum)
             {
                 WriteFileLocked(level, message);
             }

@@ -209,7 +209,7 @@ public static class DataAssets
         lock (done)
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (asm.IsDynamic) continue;
+            if (!MayHoldDataAssets(asm)) continue;
             Type?[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types; }
@@ -224,7 +224,7 @@ public static class DataAssets
     {
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (asm.IsDynamic) continue;
+            if (!MayHoldDataAssets(asm)) continue;
             Type?[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types; }
@@ -233,6 +233,14 @@ public static class DataAssets
         }
         return null;
     }
+
+    private static readonly Assembly EngineAssembly = typeof(DataAsset).Assembly;
+    private static readonly string EngineName = EngineAssembly.GetName().Name!;
+
+    // A data asset derives from the engine's base, so only the engine and assemblies built against it can
+    // hold one; the framework's thousands of types need no look.
+    private static bool MayHoldDataAssets(Assembly asm)
+        => !asm.IsDynamic && (asm == EngineAssembly || asm.GetReferencedAssemblies().Any(r => r.Name == EngineName));
 
     /// <summary>Whether a YAML text is a data file (its first key is "asset:") rather than a template.</summary>
     public static bool IsDataFile(string text) => DataAssetReader.KindOf(text) != null;

@@ -233,7 +233,11 @@ public class GameCtrl : Singleton<GameCtrl>
     {
         if (startPanel != null) startPanel.Show();
         ChangeGameState(EGameState.Menu);
+        Log.Info(StartMenuUpLog);
     }
+
+    /// <summary>Logged when the start menu is up and taking input (start-up timing reads it).</summary>
+    public const string StartMenuUpLog = "start menu up";
 
     /// <summary>Publishes "event_game_state_change" (before the change) when the state really changes.</summary>
     public void ChangeGameState(EGameState gs)

@@ -1,5 +1,7 @@
 namespace TinKnight.Engine.Tests.Core;
 
+// Counts error lines: runs apart from the tests that switch logging off.
+[Collection(TinKnight.Engine.Tests.Diagnostics.GlobalLogStateCollection.Name)]
 public class MainThreadQueueTests
 {
     private sealed class Probe : Component

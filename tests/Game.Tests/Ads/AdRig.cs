@@ -39,7 +39,11 @@ public sealed class AdRig : IDisposable
         var go = new GameObject("SDKManager", null, Ctx);
         var m = new SDKManager
         {
-            Gad = gad, Umeng = umeng, Admob = admob, privacyUI = privacy, bannerAdType = EADType.Gad,
+            Gad = gad,
+            Umeng = umeng,
+            Admob = admob,
+            privacyUI = privacy,
+            bannerAdType = EADType.Gad,
             rewardVideoQueue = [.. rewardQueue ?? [EADType.Gad]],
             interQueue = [.. interQueue ?? [EADType.Gad]],
         };

@@ -32,6 +32,27 @@ public class LocalAdNetworkTests
     }
 
     [Fact]
+    public void A_replaced_ads_late_load_does_not_mark_its_successor_ready()
+    {
+        using var rig = new AdRig();
+        var gdt = Adapter(rig);
+        rig.Network.LoadDelaySeconds = 0.05f;
+        gdt.LoadInterAd(false);
+        gdt.LoadReardVideoAd(false);
+        var firstInter = gdt.interAd;
+        rig.Network.LoadDelaySeconds = 30; // the replacements are still loading when the first ones report
+        gdt.LoadInterAd(false); // not ready yet: a second interstitial replaces the first
+        gdt.LoadReardVideoAd(false);
+        Assert.NotSame(firstInter, gdt.interAd);
+        Assert.True(SpinWait.SpinUntil(() => rig.Network.LoadsInFlight <= 2, TimeSpan.FromSeconds(5)), "the first loads did not finish");
+        rig.Ctx.RunFrames(1);
+        Assert.False(gdt.IsInterAdReady());
+        Assert.False(gdt.IsRewardVideoReady());
+        gdt.ShowInterAd(); // so this asks for a load instead of showing an ad that is not there
+        Assert.Null(rig.Network.Showing);
+    }
+
+    [Fact]
     public void Interstitial_cycle_load_show_close_after_the_wait()
     {
         using var rig = new AdRig();

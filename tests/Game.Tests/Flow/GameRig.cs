@@ -1,7 +1,7 @@
 namespace TinKnight.Game.Tests.Flow;
 
 /// <summary>
-/// The whole game headless, as the executable composes it: the main scene on a 1334×750 screen, its own
+/// The whole game headless, as the executable composes it (logging on, as with --debug): the main scene on a 1334×750 screen, its own
 /// data folder, the house-ad network answering at once, and a mouse and keyboard the test drives frame
 /// by frame.
 /// </summary>
@@ -16,7 +16,7 @@ public sealed class GameRig : IDisposable
     {
         _ownsDir = dataDir == null;
         _dir = dataDir ?? new TempDir();
-        Ctx = new EngineContext(new EngineOptions { DataDir = _dir.Path, Language = language, Headless = true, Systems = GameEntry.Systems });
+        Ctx = new EngineContext(new EngineOptions { DataDir = _dir.Path, Language = language, Headless = true, Debug = true, Systems = GameEntry.Systems });
         Input = new InputState();
         Ctx.Services.Set(Input);
         RenderSystem.Install(Ctx, new NullRenderBackend(Width, Height));

@@ -26,6 +26,9 @@ public class GameScriptTests
         Assert.Equal("Tin Knight", start.gameName!.text);
         Assert.StartsWith("v1.0.0", start.showVersion!.text);
         Assert.Equal(EGameState.Menu, game.GameState);
+        var music = Singleton<SoundManager>.Instance.musicChannel!;
+        Assert.True(music.IsPlaying && music.Loop);
+        Assert.NotNull(music.Clip);
 
         // The picker on chapter 1: level 1 open, the rest locked, nothing passed.
         rig.Click(start.playButton);

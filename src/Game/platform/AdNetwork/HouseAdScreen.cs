@@ -60,7 +60,8 @@ public sealed class HouseAdScreen : Component
     private void Build(RectTransform canvas)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        PlatformUi.Stretched(canvas, "Dim", "UI/Art/Panel/dim", new Color(1, 1, 1, 0.92f));
+        // The ad takes the whole window: the game behind it is kept only as a dark hint.
+        PlatformUi.Stretched(canvas, "Dim", "Sprites/Level/black_overlay", new Color(1, 1, 1, 0.78f));
         var c = _creative;
         var picture = PlatformUi.Image(canvas, "Picture", c?.Picture ?? "UI/Art/HouseAd/Studio", centre, new Vector2(0, 10), new Vector2(800, 450));
         PlatformUi.Button(picture, Click);

@@ -14,6 +14,9 @@ public sealed class LocalBannerView : Component
 
     internal static LocalBannerView Create(LocalAdNetwork network, LocalBannerAd ad)
     {
+        // Banners share one spot at the bottom: a new one closes the strip there, which would otherwise
+        // stay on screen with no one left holding its ad to close it.
+        network.Banner?._ad.Close();
         var canvas = PlatformUi.Canvas(network.Context, "Banner", SortingOrders.Banner);
         var view = canvas.GameObject.AddComponent<LocalBannerView>();
         view._ad = ad;
