@@ -11,7 +11,14 @@ public class FcmNoticeModalTests
     {
         using var rig = new GameRig("en", consented: true, level: (1, 1));
         var game = rig.Game;
-        rig.Until(() => game.curGameLevel != null && !game.loadingPanel!.IsShow(), 5, "Level_Welcome is up");
+        // The level is read on a worker: wait for it in real time, not in frames, which run far faster.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!(game.curGameLevel != null && !game.loadingPanel!.IsShow()) && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            rig.Frames(1);
+            Thread.Sleep(2);
+        }
+        Assert.True(game.curGameLevel != null && !game.loadingPanel!.IsShow(), "Level_Welcome is not up");
         bool quit = false;
         QuitRequest.Install(rig.Ctx, () => quit = true);
 
