@@ -44,7 +44,7 @@ public static class DesktopHost
                     // Between frames: the game hears about focus changes before the frame that follows them.
                     ctx.SetFocus(Raylib_cs.Raylib.IsWindowFocused());
                     double now = clock.Elapsed.TotalSeconds;
-                    window.Frame(ctx, now - last);
+                    window.Frame(ctx, options.FixedFrameSeconds ?? now - last);
                     last = now;
                     frames++;
                     if (options.MaxFrames is int max && frames >= max) break;

@@ -16,4 +16,6 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Optional SDL-style gamepad mapping file (gamecontrollerdb.txt), for pads GLFW does not know.</summary>
     public string? GamepadMappingsFile { get; set; }
+    /// <summary>When set, every frame advances the game by exactly this many seconds (paced to real time), so a run can be repeated step for step.</summary>
+    public double? FixedFrameSeconds { get; set; }
 }

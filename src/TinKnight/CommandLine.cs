@@ -6,7 +6,7 @@ namespace TinKnight;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--channel NAME] [--scene NAME] [--level C-L] [--tour DIR]\n" +
+        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--channel NAME] [--scene NAME] [--level C-L [--replay FILE]] [--record FILE] [--watch [DIR]] [--tour DIR]\n" +
         "       TinKnight --check-content [PATH]\n" +
         "       TinKnight --write-template-docs [FILE]\n" +
         "  --headless         run without a window (no drawing, no sound; exact frames of the target rate, 1/30 s by default)\n" +
@@ -19,6 +19,13 @@ public sealed class CommandLine
         "  --scene NAME       open this scene instead of the game's main scene (the scenes are listed below)\n" +
         "  --level C-L        open chapter C, level L at once (consent given), e.g. --level 1-1\n" +
         "  --tour DIR         play through every screen in the window and save each as DIR/<lang>-<screen>.png\n" +
+        "  --replay FILE      play a recorded replay of that level and say whether it still matches (exit 0) or\n" +
+        "                     where it parts from the level (exit 1); with --headless as fast as it runs\n" +
+        "  --record FILE      record the first level played (keys, gamepad, presses on level objects) into FILE;\n" +
+        "                     with --replay, play that replay's inputs unjudged and record the run afresh\n" +
+        "  --watch [DIR]      restart the level being played when its file or a kit piece changes (a file that\n" +
+        "                     does not load is reported and the last good level stays); DIR: the content folder\n" +
+        "                     to play from, e.g. src/Game/Content, so edits there count (default: the game's own)\n" +
         "  --check-content [PATH]  check every template, controller, clip and sprite sidecar under PATH\n" +
         "                     (default: the game's content folder), print each fault and exit 1 if any\n" +
         "  --write-template-docs [FILE]  write the template reference generated from the code\n" +
@@ -43,6 +50,14 @@ public sealed class CommandLine
     public (int chapter, int level)? Level { get; private set; }
     /// <summary>The folder of "--tour DIR": the screens of a played-through game are saved there.</summary>
     public string? TourDir { get; private set; }
+    /// <summary>The replay of "--replay FILE" to play (needs --level).</summary>
+    public string? ReplayPath { get; private set; }
+    /// <summary>Where "--record FILE" writes the replay of the first level played.</summary>
+    public string? RecordPath { get; private set; }
+    /// <summary>Whether "--watch" restarts the level when its template changes.</summary>
+    public bool Watch { get; private set; }
+    /// <summary>The content folder of "--watch DIR", or null for the game's own.</summary>
+    public string? ContentDir { get; private set; }
     /// <summary>Check the content instead of running the game.</summary>
     public bool CheckContent { get; private set; }
     /// <summary>The folder to check (null: the game's own content).</summary>
@@ -100,6 +115,19 @@ public sealed class CommandLine
                     cl.TourDir = Value();
                     if (string.IsNullOrWhiteSpace(cl.TourDir)) { error = "--tour needs a folder"; return null; }
                     break;
+                case "--replay":
+                    cl.ReplayPath = Value();
+                    if (string.IsNullOrWhiteSpace(cl.ReplayPath)) { error = "--replay needs a replay file"; return null; }
+                    break;
+                case "--record":
+                    cl.RecordPath = Value();
+                    if (string.IsNullOrWhiteSpace(cl.RecordPath)) { error = "--record needs a file to write"; return null; }
+                    break;
+                case "--watch":
+                    cl.Watch = true;
+                    cl.ContentDir = Value();
+                    if (cl.ContentDir != null && !Directory.Exists(Path.Combine(cl.ContentDir, "Level"))) { error = $"--watch: '{cl.ContentDir}' is not a content folder (it has no Level folder)"; return null; }
+                    break;
                 case "--scene":
                     cl.Scene = Value();
                     if (string.IsNullOrWhiteSpace(cl.Scene)) { error = "--scene needs a name"; return null; }
@@ -120,6 +148,8 @@ public sealed class CommandLine
         if (cl.Headless && cl.ScreenshotPath != null) { error = ScreenshotNeedsWindow; return null; }
         if (cl.Level != null && cl.Scene != null) { error = "--level and --scene cannot be used together"; return null; }
         if (cl.TourDir != null && (cl.Headless || cl.Level != null || cl.Scene != null)) { error = "--tour needs the window and the game from its start (no --headless, --level or --scene)"; return null; }
+        if (cl.ReplayPath != null && cl.Level == null) { error = "--replay needs the level it replays (--level C-L)"; return null; }
+        if (cl.Scene != null && (cl.ReplayPath != null || cl.RecordPath != null)) { error = "replays are of levels, not of developer scenes"; return null; }
         return cl;
     }
 

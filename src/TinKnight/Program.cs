@@ -9,17 +9,21 @@ public static class Program
 {
     public const int ReferenceWidth = 1334, ReferenceHeight = 750;
 
-    /// <summary>The scene the game starts with: the main scene with its managers and panels.</summary>
+    /// <summary>The game's main scene with its managers and panels; a start without "--scene" reaches it through the build's splash scene.</summary>
     public const string FirstScene = GameEntry.MainScene;
 
     /// <summary>Every scene "--scene NAME" can open (each is Content/Scenes/NAME.yaml unless it names another template).</summary>
     public static readonly SceneRegistry Scenes = new SceneRegistry()
-        .Add(new(FirstScene, "the game: consent, menus, levels (where the game starts)"))
+        .Add(new(FirstScene, "the game: consent, menus, levels"))
         .Add(new("Title", "the old title screen, a door to the knight course"))
         .Add(new(KnightCourse.SceneName, "the knight's course; a mode plays a scripted moment", KnightCourseScript.Modes, KnightCourse.AfterOpen))
         .Add(new(MockScene.SceneName, "a mock level with the pause panel (screenshots)"))
         .Add(new(EngineDemo.SceneName, "the engine's pieces together (screenshots, benchmarks)"))
-        .Add(new(AdShowcase.SceneName, "the game with one ad or promotion screen opened (screenshots)", AdShowcase.Modes, AdShowcase.AfterOpen, GameEntry.MainScene));
+        .Add(new(AdShowcase.SceneName, "the game with one ad or promotion screen opened (screenshots)", AdShowcase.Modes, AdShowcase.AfterOpen, GameEntry.MainScene))
+        .Add(new("Splash", "the desktop start: the studio's logo, then Main (where the game starts; a click or a key skips it)"))
+        .Add(new("SplashVideo", "the start of a build that opens on the intro video, then Main"))
+        .Add(new("StoreSplash", "the store build's start (--channel HYKB): the intro video over the loading Main, then the update check; a mode answers the check with a newer version", StoreShowcase.PromptModes, StoreShowcase.AfterStoreSplash))
+        .Add(new(StoreShowcase.SceneName, "the game with one minor-protection notice or side panel opened (screenshots)", StoreShowcase.Modes, StoreShowcase.AfterOpen, GameEntry.MainScene));
 
     private static string UsageWithScenes => CommandLine.Usage + "\nScenes:\n" + Scenes.Describe("  ");
 
@@ -54,9 +58,9 @@ public static class Program
         try
         {
             var ctx = CreateEngine(cl);
-            if (cl.Level is var (c, l) && GameEntry.CheckLevel(ctx, c, l) is { } levelError)
+            if (CheckStart(ctx, cl) is { } startError)
             {
-                Console.Error.WriteLine("TinKnight: " + levelError);
+                Console.Error.WriteLine("TinKnight: " + startError);
                 return 2;
             }
             return cl.Headless ? RunHeadless(ctx, cl) : RunWindowed(ctx, cl);
@@ -72,13 +76,15 @@ public static class Program
 
     /// <summary>
     /// An engine (it installs its own frame systems and reads Content/ProjectSettings.yaml) with the font
-    /// rasterizer and a renderer at the reference size, the game's build settings read once (with the
-    /// data-asset loaders templates need) and, for the game, its main scene read on a worker meanwhile.
-    /// The window swaps in its own render backend and audio device.
+    /// rasterizer and a renderer at the reference size, and the game's build settings read once (with the
+    /// data-asset loaders templates need) and, for the game, its main scene read on a worker meanwhile. "--watch DIR" plays from that content folder. The window swaps
+    /// in its own render backend and audio device.
     /// </summary>
     public static EngineContext CreateEngine(CommandLine cl)
     {
-        var ctx = new EngineContext(new EngineOptions { DataDir = cl.DataDir, Language = cl.Language, Headless = cl.Headless, Debug = cl.Debug, Systems = GameEntry.Systems });
+        var options = new EngineOptions { DataDir = cl.DataDir, Language = cl.Language, Headless = cl.Headless, Debug = cl.Debug, Systems = GameEntry.Systems };
+        if (cl.ContentDir != null) options.ContentRoot = Path.GetFullPath(cl.ContentDir);
+        var ctx = new EngineContext(options);
         ctx.Services.Set<IFontRasterizer>(CreateRasterizer());
         RenderSystem.Install(ctx, new NullRenderBackend(ReferenceWidth, ReferenceHeight));
         if (cl.Scene == null) GameEntry.BeginPreload(ctx);
@@ -86,15 +92,44 @@ public static class Program
         return ctx;
     }
 
-    /// <summary>
-    /// Opens the scene named on the command line, or the game's main scene (with "--level", that level at
-    /// once); false (logged) when it cannot.
-    /// </summary>
-    public static bool StartGame(EngineContext ctx, string? scene, (int chapter, int level)? level = null)
+    /// <summary>Null when the level and replay asked for exist; otherwise the one message to print.</summary>
+    public static string? CheckStart(EngineContext ctx, CommandLine cl)
     {
-        if (!Scenes.TryFind(scene ?? FirstScene, out var entry, out _, out var error)) { Log.Error(error!); return false; }
-        if (entry.TemplateScene == GameEntry.MainScene) GameEntry.Prepare(ctx);
-        if (!Scenes.Open(ctx, scene ?? FirstScene)) return false;
+        if (cl.Level is var (c, l) && GameEntry.CheckLevel(ctx, c, l) is { } levelError) return levelError;
+        if (cl.ReplayPath != null && cl.Level is var (rc, rl) && LevelReplay.Load(cl.ReplayPath, rc, rl, out var replayError) == null) return replayError;
+        return null;
+    }
+
+    /// <summary>Installs the level watcher and the replay or recorder the command line asks for (after the game has started).</summary>
+    private static ReplaySystem? StartTools(EngineContext ctx, CommandLine cl)
+    {
+        if (cl.Watch) LevelWatcher.Install(ctx);
+        if (cl.ReplayPath != null && cl.Level is var (c, l))
+        {
+            var file = LevelReplay.Load(cl.ReplayPath, c, l, out _)!;
+            return cl.RecordPath != null ? ReplaySystem.Rerecord(ctx, file, cl.RecordPath) : ReplaySystem.Play(ctx, file, cl.ReplayPath);
+        }
+        if (cl.RecordPath != null) return ReplaySystem.Record(ctx, cl.RecordPath);
+        return null;
+    }
+
+    /// <summary>
+    /// Opens the scene named on the command line, or the game: with <paramref name="splash"/> through the
+    /// build's start scene (the logo, or the store's start-up on its channel), else its main scene (with
+    /// "--level", that level at once, never behind a splash); false (logged) when it cannot.
+    /// </summary>
+    public static bool StartGame(EngineContext ctx, string? scene, (int chapter, int level)? level = null, bool splash = false)
+    {
+        var name = scene ?? (splash && level == null ? GameEntry.StartScene(ctx) : FirstScene);
+        if (scene == null && name != FirstScene && !Scenes.TryFind(name, out _, out _, out _))
+        {
+            // A build setting naming a scene the executable does not know must not keep the game from starting.
+            Log.Error($"the build's start scene '{name}' is not a registered scene; starting in {FirstScene}");
+            name = FirstScene;
+        }
+        if (!Scenes.TryFind(name, out var entry, out _, out var error)) { Log.Error(error!); return false; }
+        if (GameEntry.OpensGame(entry.TemplateScene)) GameEntry.Prepare(ctx);
+        if (!Scenes.Open(ctx, name)) return false;
         if (scene == null) GameEntry.AfterOpen(ctx, level);
         return true;
     }
@@ -134,12 +169,24 @@ public static class Program
 
     private static int RunHeadless(EngineContext ctx, CommandLine cl)
     {
-        if (!StartGame(ctx, cl.Scene, cl.Level)) return 1;
+        if (!StartGame(ctx, cl.Scene, cl.Level, splash: true)) return 1;
         // A frame limit runs as fast as it can (automation); otherwise real-time pace until interrupted.
         bool stop = false;
         QuitRequest.Install(ctx, ctx.Quit);
         using var signals = QuitSignals.Install(() => stop = true);
+        var replay = StartTools(ctx, cl);
+        if (replay != null && cl.ReplayPath != null)
+        {
+            // As fast as it runs: the verdict is all a headless replay is for.
+            var verdict = LevelReplay.RunToEnd(ctx, replay, () => stop);
+            replay.Flush();
+            GameEntry.Shutdown(ctx);
+            if (verdict != null) { Console.Error.WriteLine("TinKnight: " + verdict); return 1; }
+            Console.WriteLine($"replay {cl.ReplayPath}: {replay.File.Level} matches to step {replay.Step} ({replay.File.Result})");
+            return 0;
+        }
         HeadlessHost.Run(ctx, cl.Frames, paced: cl.Frames == null, stop: () => stop);
+        replay?.Flush();
         GameEntry.Shutdown(ctx);
         return 0;
     }
@@ -154,17 +201,38 @@ public static class Program
             MaxFrames = cl.Frames,
             ScreenshotPath = cl.ScreenshotPath,
             GamepadMappingsFile = Path.Combine(new DataPaths(cl.DataDir).DataDir, "gamecontrollerdb.txt"),
+            // Replays and recordings need the same steps in every frame.
+            FixedFrameSeconds = cl.ReplayPath != null || cl.RecordPath != null ? 1.0 / 30 : null,
         };
         QuitRequest.Install(ctx, ctx.Quit);
         using var signals = QuitSignals.Install(() => DesktopHost.QuitRequested = true);
         bool started = true;
+        ReplaySystem? replay = null;
         int code = DesktopHost.Run(ctx, options, c =>
         {
-            started = StartGame(c, cl.Scene, cl.Level);
+            // The tour starts on the menu, so it skips the splash.
+            started = StartGame(c, cl.Scene, cl.Level, splash: cl.TourDir == null);
             if (!started) { c.Quit(); return; }
+            replay = StartTools(c, cl);
             if (cl.TourDir != null) ScreenTour.Begin(cl.TourDir, cl.Language ?? "en");
+            // A replay in the window ends two seconds after its verdict, so the result can be seen.
+            bool ending = false;
+            if (replay != null && cl.ReplayPath != null)
+                c.Timers.Every(0.1f, () =>
+                {
+                    if (!replay.Done || ending) return;
+                    ending = true;
+                    c.Timers.After(2f, c.Quit, unscaled: true);
+                }, unscaled: true);
         });
+        replay?.Flush();
         GameEntry.Shutdown(ctx);
+        if (replay != null && cl.ReplayPath != null)
+        {
+            if (replay.Error != null) { Console.Error.WriteLine("TinKnight: " + replay.Error); return 1; }
+            if (!replay.Finished) { Console.Error.WriteLine($"TinKnight: replay {cl.ReplayPath}: stopped at step {replay.Step} before its end"); return 1; }
+            Console.WriteLine($"replay {cl.ReplayPath}: {replay.File.Level} matches to step {replay.Step} ({replay.File.Result})");
+        }
         return started ? code : 1;
     }
 

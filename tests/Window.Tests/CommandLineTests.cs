@@ -26,10 +26,26 @@ public class CommandLineTests
     [InlineData("--data-dir needs a folder", "--data-dir", "--headless")]
     [InlineData("--screenshot needs a window; it is not available with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window; it is not available with --headless", "--screenshot", "a.png", "--headless")]
+    [InlineData("--replay needs the level it replays (--level C-L)", "--replay", "a.replay")]
+    [InlineData("--replay needs a replay file", "--level", "1-1", "--replay")]
+    [InlineData("replays are of levels, not of developer scenes", "--scene", "EngineDemo", "--record", "a.replay")]
+    [InlineData("--watch: 'nowhere' is not a content folder (it has no Level folder)", "--watch", "nowhere")]
     public void RefusesBadArguments(string message, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void ReplayRecordAndWatchGoWithALevel()
+    {
+        var cl = CommandLine.Parse(["--level", "1-2", "--replay", "in.replay", "--record", "out.replay", "--watch", "--headless"], out var error);
+        Assert.Null(error);
+        Assert.Equal((1, 2), cl!.Level);
+        Assert.Equal("in.replay", cl.ReplayPath);
+        Assert.Equal("out.replay", cl.RecordPath);
+        Assert.True(cl.Watch);
+        Assert.Null(cl.ContentDir);
     }
 
     [Fact]

@@ -267,6 +267,12 @@ public sealed class EngineContext
         t.FrameCount++;
     }
 
+    /// <summary>
+    /// Drops the part of a physics step accumulated so far, so the steps of the coming frames fall the same
+    /// way whatever came before (a replay starts its count on it). Call before a frame's physics steps.
+    /// </summary>
+    public void ResetFixedStepPhase() => _accumulator = 0;
+
     /// <summary>The length of one frame at the target frame rate (30 fps when none is set).</summary>
     public double FrameLength => 1.0 / (Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 30);
 

@@ -1,6 +1,6 @@
 using TinKnight.Game.Tests.Ui;
 
-namespace TinKnight.Game.Tests.Level;
+namespace TinKnight.Game.Tests.Scripting;
 
 public class DragObjectAdvanceTests
 {

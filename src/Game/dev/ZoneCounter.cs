@@ -1,5 +1,5 @@
 /// <summary>Engine demo: counts bodies entering its trigger and shows the count in a text mesh.</summary>
-public sealed class TriggerCounter : Component
+public sealed class ZoneCounter : Component
 {
     public TextMesh? Label { get; set; }
     public int Count { get; private set; }
