@@ -124,6 +124,7 @@ public static class FuzzRunner
                 if (!lines.TryTake(out var line, wait))
                 {
                     KillTree(child);
+                    RemoveSandboxOf(child);
                     int at = started ?? next;
                     // A busy machine can stall one run; a mutant counts as a hang when it overruns twice.
                     if (ready && retried.Add(at)) { next = at; break; }
@@ -139,6 +140,7 @@ public static class FuzzRunner
                     child.WaitForExit();
                     if (!done && (started ?? next) is int at)
                     {
+                        RemoveSandboxOf(child);
                         string why;
                         lock (stderr) why = Last(stderr.ToString(), 400);
                         var o = new Outcome(at, Verdict.Crash, about.Target, about.Mutation, $"exit code {child.ExitCode}: {why}");
@@ -208,6 +210,17 @@ public static class FuzzRunner
     private static void KillTree(Process p)
     {
         try { p.Kill(entireProcessTree: true); p.WaitForExit(5000); } catch (InvalidOperationException) { }
+    }
+
+    // A worker that was killed or crashed could not remove its content copy ("tk-fuzz-<pid>-…").
+    private static void RemoveSandboxOf(Process p)
+    {
+        try
+        {
+            foreach (var dir in Directory.GetDirectories(Path.GetTempPath(), $"tk-fuzz-{p.Id}-*"))
+                Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException) { }
     }
 
     // One line per outcome; fields are tab-separated with tabs and newlines in them escaped.
