@@ -54,6 +54,18 @@ public class ReplayTests
     }
 
     [Fact]
+    public void Winning_the_last_level_of_chapter_2_opens_chapter_3()
+    {
+        using var rig = new ReplayRig(2, 6);
+        var game = Singleton<GameCtrl>.Instance;
+        Assert.False(game.IsChapterOpen(3));
+        var replay = ReplaySystem.Play(rig.Ctx, ReplayFile.Load(ReplayRig.ReplayPath("Level_GoBack.win.replay")), "win");
+        Assert.Null(LevelReplay.RunToEnd(rig.Ctx, replay));
+        Assert.True(game.IsChapterOpen(3));
+        Assert.True(game.IsLevelOpen(3, 1));
+    }
+
+    [Fact]
     public void A_replay_that_no_longer_fits_its_level_fails_naming_the_step()
     {
         var win = ReplayFile.Load(Path.Combine(Folder, "Level_Welcome.win.replay"));
