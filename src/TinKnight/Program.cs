@@ -196,8 +196,8 @@ public static class Program
         var options = new DesktopOptions
         {
             Title = GameEntry.WindowTitle(cl.Language),
-            WindowWidth = ReferenceWidth, WindowHeight = ReferenceHeight,
-            TargetWidth = ReferenceWidth, TargetHeight = ReferenceHeight,
+            WindowWidth = cl.Window?.width ?? ReferenceWidth, WindowHeight = cl.Window?.height ?? ReferenceHeight,
+            TargetWidth = cl.Window?.width ?? ReferenceWidth, TargetHeight = cl.Window?.height ?? ReferenceHeight,
             MaxFrames = cl.Frames,
             ScreenshotPath = cl.ScreenshotPath,
             GamepadMappingsFile = Path.Combine(new DataPaths(cl.DataDir).DataDir, "gamecontrollerdb.txt"),
