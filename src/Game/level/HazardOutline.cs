@@ -27,11 +27,11 @@ public class HazardOutline : Component
         GetComponentsInChildren(pictures, includeInactive: true);
         dark = MakeLine("HazardOutlineShade", Dark, DarkWidth, 0);
         bright = MakeLine("HazardOutline", Bright, BrightWidth, 1);
-        GameSettings.Changed += OnSettingChanged;
+        GameSettings.NoticesOf(Context).Changed += OnSettingChanged;
         Apply();
     }
 
-    protected override void OnDestroy() => GameSettings.Changed -= OnSettingChanged;
+    protected override void OnDestroy() => GameSettings.NoticesOf(Context).Changed -= OnSettingChanged;
 
     private void OnSettingChanged(string key)
     {

@@ -20,8 +20,22 @@ public static class GameSettings
         ("zh-Hans", SystemLanguage.ChineseSimplified), ("zh-Hant", SystemLanguage.ChineseTraditional), ("en", SystemLanguage.English),
     };
 
-    /// <summary>After a setting changed (its store key); panels and hazards follow it.</summary>
-    public static event Action<string>? Changed;
+    /// <summary>The change notices of one engine: after a setting changed, its store key (hazards follow it).</summary>
+    public sealed class Notices
+    {
+        public event Action<string>? Changed;
+        internal void Raise(string key) => Changed?.Invoke(key);
+    }
+
+    /// <summary>The notices of <paramref name="ctx"/>: per engine, so a setting changed in one never reaches the objects of another.</summary>
+    public static Notices NoticesOf(EngineContext ctx)
+    {
+        var n = ctx.Services.Get<Notices>();
+        if (n == null) { n = new Notices(); ctx.Services.Set(n); }
+        return n;
+    }
+
+    private static void Raise(string key) => NoticesOf(EngineContext.Current).Raise(key);
 
     private static SettingsStore Store => Util.Settings;
 
@@ -47,7 +61,7 @@ public static class GameSettings
     {
         Store.SetInt(KeyFullScreen, on ? 1 : 0);
         DisplayMode.Of(EngineContext.Current).Fullscreen = on;
-        Changed?.Invoke(KeyFullScreen);
+        Raise(KeyFullScreen);
     }
 
     /// <summary>Switches every text to <paramref name="language"/>: the captions on screen are read again from the table.</summary>
@@ -57,7 +71,7 @@ public static class GameSettings
         if (code == null) return;
         Store.SetString(KeyLanguage, code);
         ApplyLanguage(language);
-        Changed?.Invoke(KeyLanguage);
+        Raise(KeyLanguage);
     }
 
     public static void SetTextPercent(int percent)
@@ -65,19 +79,19 @@ public static class GameSettings
         percent = ClampPercent(percent);
         Store.SetInt(KeyTextScale, percent);
         ApplyTextScale(percent);
-        Changed?.Invoke(KeyTextScale);
+        Raise(KeyTextScale);
     }
 
     public static void SetHighContrast(bool on)
     {
         Store.SetInt(KeyHighContrast, on ? 1 : 0);
-        Changed?.Invoke(KeyHighContrast);
+        Raise(KeyHighContrast);
     }
 
     public static void SetReducedMotion(bool on)
     {
         Store.SetInt(KeyReducedMotion, on ? 1 : 0);
-        Changed?.Invoke(KeyReducedMotion);
+        Raise(KeyReducedMotion);
     }
 
     /// <summary>Puts every stored setting into effect (the main scene's start); the bindings too.</summary>
@@ -125,7 +139,7 @@ public static class GameSettings
         v = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
         Store.SetFloat(key, v);
         group.Volume = v;
-        Changed?.Invoke(key);
+        Raise(key);
     }
 
     private static int ClampPercent(int p) => Math.Clamp(p, MinTextPercent, MaxTextPercent);

@@ -1,8 +1,8 @@
 using TinKnight.Engine;
 
 /// <summary>
-/// The keys of the player's actions, as a player rebinds them. A new key becomes the action's first key
-/// (the others stay, so the arrow keys keep working beside a letter). A key that another of these actions
+/// The keys of the player's actions, as a player rebinds them. A new key takes the place of the action's
+/// first key (the others stay, so the arrow keys keep working beside a letter). A key that another of these actions
 /// already uses is refused, never swapped: a silent swap would leave that action on a key the player did
 /// not choose. Escape (back and pause) and F11 (full screen) are never given away. Every change is kept in
 /// the settings store under "KeyBind_" + the action; the stored keys apply at start-up.
@@ -39,7 +39,7 @@ public static class KeyBindings
         return null;
     }
 
-    /// <summary>Makes <paramref name="key"/> the first key of <paramref name="action"/>, unless it is reserved or another action's.</summary>
+    /// <summary>Puts <paramref name="key"/> in place of the first key of <paramref name="action"/>, unless it is reserved or another action's.</summary>
     public static Result Rebind(EngineContext ctx, string action, Key key)
     {
         if (!Actions.Any(a => a.action == action)) return new Result(Outcome.UnknownAction);
@@ -48,7 +48,7 @@ public static class KeyBindings
         var keys = KeysOf(ctx, action);
         if (keys.Count > 0 && keys[0] == key) return new Result(Outcome.Unchanged);
         var next = new List<Key> { key };
-        next.AddRange(keys.Where(k => k != key));
+        next.AddRange(keys.Skip(1).Where(k => k != key));
         Bind(ctx, action, next);
         Util.Settings.SetString(KeyPrefix + action, Format(next));
         return new Result(Outcome.Bound);
@@ -59,9 +59,9 @@ public static class KeyBindings
     {
         foreach (var (action, _) in Actions)
         {
-            var spec = ctx.Project.Buttons.FirstOrDefault(b => b.Name == action);
-            if (spec == null) continue;
-            Bind(ctx, action, spec.Keys);
+            var defaults = ctx.Project.Buttons.FirstOrDefault(b => b.Name == action);
+            if (defaults == null) continue;
+            Bind(ctx, action, defaults.Keys);
             Util.Settings.DeleteKey(KeyPrefix + action);
         }
     }
