@@ -23,11 +23,12 @@ public static class SettingsTour
         yield return tour.Shot("keys-refused", Folder);
         panel.Back();
 
+        int textPercent = GameSettings.TextPercent;
         GameSettings.SetTextPercent(GameSettings.MaxTextPercent);
         panel.Refresh();
         yield return ScreenTour.Wait(0.2f);
         yield return tour.Shot("menu-text-150", Folder);
-        GameSettings.SetTextPercent(GameSettings.MinTextPercent);
+        GameSettings.SetTextPercent(textPercent);
         panel.Refresh();
         panel.Back();
         yield return ScreenTour.Wait(0.3f);
