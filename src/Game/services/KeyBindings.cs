@@ -92,9 +92,15 @@ public static class KeyBindings
     /// <summary>How a key is written on the key's button.</summary>
     public static string Label(Key key) => key switch
     {
-        Key.Left => "←", Key.Right => "→", Key.Up => "↑", Key.Down => "↓",
+        Key.Left => "←",
+        Key.Right => "→",
+        Key.Up => "↑",
+        Key.Down => "↓",
         >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(),
-        Key.LeftShift => "L-Shift", Key.RightShift => "R-Shift", Key.LeftControl => "L-Ctrl", Key.RightControl => "R-Ctrl",
+        Key.LeftShift => "L-Shift",
+        Key.RightShift => "R-Shift",
+        Key.LeftControl => "L-Ctrl",
+        Key.RightControl => "R-Ctrl",
         _ => key.ToString(),
     };
 

@@ -124,6 +124,8 @@ public class SettingsPanelTests
             Assert.True(GameSettings.HighContrast);
             Assert.True(GameSettings.ReducedMotion);
             Assert.Equal([Key.J], KeyBindings.KeysOf(rig.Ctx, "Attack"));
+            DisplayMode.Of(rig.Ctx).Fullscreen = false; // F11 in the window: remembered like the switch
+            Assert.False(GameSettings.FullScreen);
         }
         // A language on the command line wins for that run; the stored one stays for the next.
         using (var rig = new GameRig("en", consented: true, dataDir: dir))
