@@ -58,6 +58,8 @@ public sealed class DesktopWindow : IDisposable
         ctx.Services.Set(_input);
     }
 
+    private bool _fullscreen;
+
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
     /// <summary>One frame of <paramref name="dt"/> seconds: input, engine tick, letterboxed present and swap.</summary>
@@ -65,7 +67,13 @@ public sealed class DesktopWindow : IDisposable
     {
         var box = Letterbox.Fit(Backend.Width, Backend.Height, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         bool altEnter = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt));
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        var mode = DisplayMode.Of(ctx);
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter) mode.Fullscreen = !mode.Fullscreen;
+        if (mode.Fullscreen != _fullscreen)
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            _fullscreen = mode.Fullscreen;
+        }
         if (_input != null)
         {
             _input.BeginFrame();

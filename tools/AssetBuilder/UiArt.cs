@@ -53,6 +53,25 @@ public static class UiArt
                 k.DrawRect(new SKRect(0, 0, 128, 10), sh);
             }, 3);
         }, border: [36, 36, 36, 36], note: "inset area for lists and text, 9-slice");
+        Sprites.Make(P + "slider_track", "UI/Panel", 96, 40, c =>
+        {
+            using var p = Draw.RRect(4, 6, 88, 26, 13);
+            Draw.Shaded(c, p, EarthDark, k =>
+            {
+                using var sh = Draw.Fill(WithAlpha(Ink, 0.3f));
+                k.DrawRect(new SKRect(0, 0, 96, 12), sh);
+            }, 3);
+        }, border: [20, 16, 20, 16], note: "slider groove, 9-slice");
+        Sprites.Make(P + "slider_fill", "UI/Panel", 96, 40, c =>
+        {
+            using var p = Draw.RRect(4, 6, 88, 26, 13);
+            Draw.Shaded(c, p, Gold, k => Draw.Gloss(k, 14, 9, 60, 4, 0.6f), 3);
+        }, border: [20, 16, 20, 16], note: "slider's filled part, 9-slice");
+        Sprites.Make(P + "slider_knob", "UI/Panel", 64, 64, c =>
+        {
+            using var p = Draw.Circle(32, 30, 24);
+            Draw.Shaded(c, p, Orange, k => Draw.Gloss(k, 20, 14, 16, 8, 0.8f), 4);
+        }, note: "slider handle");
         Sprites.Make(P + "panel_header", "UI/Panel", 320, 96, c =>
         {
             // ribbon: tails first, then the band over them
@@ -293,6 +312,22 @@ public static class UiArt
             Draw.Line(c, 66, 24, 28, 48, White, 5); Draw.Line(c, 28, 48, 66, 72, White, 5);
             foreach (var (x, y) in pts) { using var d = Draw.Circle(x, y, 12); Glyph(c, d, 4); }
         });
+        Icon("gear", c =>
+        {
+            // eight rounded teeth round a wheel with a hole
+            var teeth = new List<SKPath> { Draw.Circle(48, 48, 27) };
+            for (int i = 0; i < 8; i++)
+            {
+                var t = Draw.RRect(41, 10, 14, 20, 4);
+                t.Transform(SKMatrix.CreateRotationDegrees(i * 45, 48, 48));
+                teeth.Add(t);
+            }
+            using var wheel = Union(teeth.ToArray());
+            foreach (var t in teeth) t.Dispose();
+            using var hole = Draw.Circle(48, 48, 11);
+            using var p = wheel.Op(hole, SKPathOp.Difference)!;
+            Glyph(c, p);
+        }, "settings");
         Icon("star", c => { using var s = Draw.Star(48, 50, 38, 17, corner: 4); Glyph(c, s, fill: Gold); }, "rate us");
         Icon("coin", c =>
         {

@@ -32,6 +32,20 @@ public sealed class Canvas : Component
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"canvas {Name} needs a RectTransform (create its object with new GameObject(name, new RectTransform()))");
 
+    private float _textScale = 1f;
+
+    /// <summary>
+    /// The player's text size: every text below this canvas lays out at its font sizes times this factor
+    /// (1 to 1.5; best-fit texts grow only as far as their rectangle allows).
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, MinTextScale, MaxTextScale) : 1f;
+    }
+
+    public const float MinTextScale = 1f, MaxTextScale = 1.5f;
+
     /// <summary>True when this canvas draws its tree (it is not below another UI object).</summary>
     public bool IsRootCanvas => Transform.parent == null;
 

@@ -25,6 +25,7 @@ public class Text : Graphic, ITextTarget
     private bool _dirty = true;
     private int _rectVersion = -1;
     private float _scale = -1f;
+    private float _textScale = 1f;
     private float _unitsPerPixel = 1f;
     private int _usedSize;
 
@@ -132,21 +133,32 @@ public class Text : Graphic, ITextTarget
         return canvas != null ? canvas.ScaleFactor : 1f;
     }
 
+    private float CanvasTextScale()
+    {
+        var canvas = Transform.Root.GameObject.GetComponent<Canvas>();
+        return canvas != null ? canvas.TextScale : 1f;
+    }
+
+    private int Scaled(int size) => Math.Clamp((int)MathF.Round(size * _textScale), 1, 512);
+
     private int PixelSize(int size) => Math.Clamp((int)MathF.Round(size * _scale), 4, 256);
 
     private void EnsureLayout()
     {
         var rt = RectTransform;
         float scale = CanvasScale();
-        if (!_dirty && _layout != null && rt.RectVersion == _rectVersion && scale == _scale) return;
+        float textScale = CanvasTextScale();
+        if (!_dirty && _layout != null && rt.RectVersion == _rectVersion && scale == _scale && textScale == _textScale) return;
         _scale = scale > 0 ? scale : 1f;
+        _textScale = textScale;
         _rectVersion = rt.RectVersion;
         _dirty = false;
         var r = rt.Rect;
-        int size = _fontSize;
+        int size = Scaled(_fontSize);
         if (_bestFit)
         {
-            int lo = Math.Min(_bestMin, _bestMax), hi = Math.Max(_bestMin, _bestMax);
+            // The player's scale raises the ceiling only: a text that cannot grow in its box still fits.
+            int lo = Math.Min(_bestMin, _bestMax), hi = Math.Max(_bestMin, Scaled(_bestMax));
             size = lo;
             while (lo <= hi)
             {

@@ -481,7 +481,7 @@ public class Character : Component
 
     private void SpawnEffect(ParticleSystem? template, Vector2 point)
     {
-        if (template == null) return;
+        if (template == null || GameSettings.ReducedMotion) return;
         var at = new Vector3(point.X, point.Y, 0f);
         ParticleSystem? copy = null;
         if (_idleEffects.TryGetValue(template, out var idle))

@@ -122,7 +122,7 @@ public class WeaponProjectile : Component
             if (body != null) body.Simulated = false;
             foreach (var c in GetComponentsInChildren<Collider2D>()) c.Enabled = false;
         }
-        if (CollideEmitter != null) CollideEmitter.Play();
+        if (CollideEmitter != null && !GameSettings.ReducedMotion) CollideEmitter.Play();
         isStopped = true;
     }
 }

@@ -4,7 +4,8 @@ using System.Collections;
 /// Walks the game through every screen a player reaches, in the real window, and saves each one as
 /// "&lt;language&gt;-&lt;screen&gt;.png" in a folder: the consent, the start menu, the quit question, the
 /// picker, the loading panel, Level_Welcome, pause, hint (locked, its video, unlocked), the won result,
-/// the lost result, the picker with a passed level and its slide to the next chapter. Buttons are
+/// the lost result, the picker with a passed level and its slide to the next chapter, and the settings
+/// (<see cref="SettingsTour"/>). Buttons are
 /// pressed as a tap would press them and the knight is steered through his on-screen controls. A developer tool for the pictures in docs/; start it on a
 /// fresh data folder, so the consent is asked.
 /// </summary>
@@ -43,6 +44,7 @@ public class ScreenTour : Component
         }
         yield return Wait(0.6f);
         yield return Shot("start");
+        yield return SettingsTour.FromMenu(this);
 
         game.OnBackKey(); // Escape on the start menu asks before quitting
         yield return Wait(0.4f);
@@ -69,7 +71,7 @@ public class ScreenTour : Component
         Press(game.playPanel?.pauseButton);
         yield return Wait(0.5f);
         yield return Shot("pause");
-        game.pausePanel?.Continue();
+        yield return SettingsTour.FromPause(this); // it continues the level
         yield return Wait(0.3f);
 
         Press(game.playPanel?.tipButton);
@@ -149,12 +151,15 @@ public class ScreenTour : Component
         button.OnClick.Invoke();
     }
 
-    private static WaitForSecondsRealtime Wait(float seconds) => new(seconds);
+    internal static WaitForSecondsRealtime Wait(float seconds) => new(seconds);
 
-    private IEnumerator Shot(string screen)
+    /// <summary>Saves the screen as "&lt;language&gt;-&lt;screen&gt;.png" in the folder (or its <paramref name="subfolder"/>).</summary>
+    internal IEnumerator Shot(string screen, string subfolder = "")
     {
         yield return WaitForEndOfFrame.Instance;
-        var path = Path.Combine(folder, $"{language}-{screen}.png");
-        if (ScreenCapture.CaptureScreenshot(path, Context)) Saved.Add(screen);
+        var dir = subfolder.Length > 0 ? Path.Combine(folder, subfolder) : folder;
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, $"{language}-{screen}.png");
+        if (ScreenCapture.CaptureScreenshot(path, Context)) Saved.Add(subfolder.Length > 0 ? subfolder + "/" + screen : screen);
     }
 }

@@ -3,6 +3,9 @@ public class EventApplyDamage : TinKnight.Engine.Component
 {
     public const float ResultDelay = 1.5f;
 
+    // Whatever kills is marked for players who asked for high-contrast hazards.
+    protected override void Start() => HazardOutline.Attach(GameObject);
+
     public void SpineDamage()
     {
         Singleton<GameCtrl>.Instance.AddDamageCount(DamageType.Spine);

@@ -4,6 +4,7 @@ public class PausePanel : BasePanelUI
     public Button? replayButton;
     public Button? homeButton;
     public Button? continueButton;
+    public Button? settingsButton;
     public Text? titleText;
 
     public override void BtnEvent()
@@ -12,6 +13,7 @@ public class PausePanel : BasePanelUI
         replayButton?.OnClick.AddListener(ReplayButtonPress);
         homeButton?.OnClick.AddListener(HomeButtonPress);
         continueButton?.OnClick.AddListener(ContinueButtonPress);
+        settingsButton?.OnClick.AddListener(() => { UISound.Click(); SettingsPanel.Open(); });
     }
 
     public override void Show()

@@ -6,6 +6,7 @@ public class StartPanel : BasePanelUI
     public Button? moreButton;
     public Button? achievementButton;
     public Button? soundButton;
+    public Button? settingsButton;
     public Text? showVersion;
     public Text? gameName;
 
@@ -17,6 +18,7 @@ public class StartPanel : BasePanelUI
         moreButton?.OnClick.AddListener(MoreButtonPress);
         achievementButton?.OnClick.AddListener(UISound.Click);
         soundButton?.OnClick.AddListener(UISound.Click);
+        settingsButton?.OnClick.AddListener(() => { UISound.Click(); SettingsPanel.Open(); });
     }
 
     /// <summary>The studio's other games, over the menu.</summary>

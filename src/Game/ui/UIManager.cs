@@ -85,7 +85,7 @@ public partial class UIManager : Singleton<UIManager>
 
     /// <summary>
     /// The back key, panel side: the front message box answers it (Cancel, or OK when it has only one button),
-    /// then a shown template panel with a close button, then the open scene panel (pause continues, the hint
+    /// then a shown template panel with a close button, then the open scene panel (the settings go back, pause continues, the hint
     /// and the picker go back, the result goes home, the dialogue hides). False when nothing took it: over the
     /// consent, the start menu or a level in play, the caller decides (pause, ask to quit).
     /// </summary>
@@ -104,6 +104,7 @@ public partial class UIManager : Singleton<UIManager>
                 return true;
             }
         if (FindObjectOfType<PrivacyUI>() is { } privacy && privacy.IsShow()) return false;
+        if (FindObjectOfType<SettingsPanel>() is { } settings && settings.IsShow()) { settings.Back(); return true; }
         var gc = GameCtrl.Instance;
         if (gc.pausePanel != null && gc.pausePanel.IsShow()) { gc.pausePanel.Continue(); return true; }
         if (gc.tipPanel != null && gc.tipPanel.IsShow()) { gc.tipPanel.Back(); return true; }

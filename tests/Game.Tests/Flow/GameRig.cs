@@ -12,7 +12,7 @@ public sealed class GameRig : IDisposable
     private readonly TempDir _dir;
     private readonly bool _ownsDir;
 
-    public GameRig(string language = "en", bool consented = false, TempDir? dataDir = null, (int chapter, int level)? level = null)
+    public GameRig(string language = "en", bool consented = false, TempDir? dataDir = null, (int chapter, int level)? level = null, IAudioBackend? audio = null)
     {
         _ownsDir = dataDir == null;
         _dir = dataDir ?? new TempDir();
@@ -21,6 +21,7 @@ public sealed class GameRig : IDisposable
         Ctx.Services.Set(Input);
         RenderSystem.Install(Ctx, new NullRenderBackend(Width, Height));
         UiSystem.Of(Ctx).ScreenSizeOverride = new Vector2(Width, Height);
+        if (audio != null) AudioSystem.Install(Ctx, audio);
         BuildSettings.Load(Ctx, null);
         Network = GdtSDK.ConfigureNetwork(Ctx);
         Network.LoadDelaySeconds = 0;
