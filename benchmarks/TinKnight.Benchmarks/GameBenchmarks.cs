@@ -187,6 +187,10 @@ public sealed class WelcomeFrameBenchmark : IBenchmark
         if (trace != null) trace.On = true;
         const int Frames = 1800;
         var world = PhysicsWorld2D.Of(ctx);
+        var clock = new PhaseClock();
+        ctx.AddSystem(clock.First);
+        ctx.AddSystem(clock.Last);
+        clock.On = true;
         long solver0 = world.SolverAllocatedBytes;
         for (int i = 0; i < Frames; i++)
         {
@@ -204,6 +208,8 @@ public sealed class WelcomeFrameBenchmark : IBenchmark
         double solver = (world.SolverAllocatedBytes - solver0) / (double)Frames;
         double ours = bytes / (double)Frames - solver;
         output.WriteLine($"allocated per frame: {bytes / (double)Frames:F1} B in all; by our code {ours:F1} B; inside the physics library's step (its time-of-impact pass) {solver:F1} B");
+        // Where ours comes from: the physics phase holds FixedUpdate, the step and the contact call-backs.
+        output.WriteLine($"  by phase: physics {clock.PhysicsBytes / (double)Frames - solver:F1} B besides the library's, updates {clock.UpdateBytes / (double)Frames:F1} B, tweens and animators {clock.AnimateBytes / (double)Frames:F1} B, drawing {clock.RenderBytes / (double)Frames:F1} B");
         Goal.AtMost(output, "CPU per frame of Level_Welcome (median)", GameBench.Median(times), 2, "ms");
         Goal.AtMost(output, "bytes allocated by our code per frame", ours, 0, "B");
         GameEntry.Shutdown(ctx);
