@@ -94,16 +94,18 @@ public sealed class LevelLoadBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         var cold = new List<double>();
-        double firstInProcess = 0;
+        double firstInProcess = 0, firstBuild = 0;
         for (int i = 0; i < 6; i++)
         {
             var ctx = GameBench.StartGame(GameBench.FreshDataDir());
-            var (total, _, _) = Load(ctx, replay: false);
-            if (i == 0) firstInProcess = total; else cold.Add(total);
+            var (total, longest, _) = Load(ctx, replay: false);
+            if (i == 0) { firstInProcess = total; firstBuild = longest; } else cold.Add(total);
             GameEntry.Shutdown(ctx);
         }
         output.WriteLine($"cold (nothing cached): first in the process {firstInProcess:F1} ms; then median {GameBench.Median(cold):F1} ms, worst {cold.Max():F1} ms (goal < 150 ms)");
+        output.WriteLine($"  of the first load, the longest frame (the loading panel stands still while it runs) {firstBuild:F1} ms (goal < 33 ms)");
         Goal.AtMost(output, "first load of a level with cold assets", firstInProcess, 150, "ms");
+        Goal.AtMost(output, "longest frame of the first load", firstBuild, 33, "ms");
 
         var warm = GameBench.StartGame(GameBench.FreshDataDir());
         Load(warm, replay: false);
@@ -120,7 +122,7 @@ public sealed class LevelLoadBenchmark : IBenchmark
         GameEntry.Shutdown(warm);
     }
 
-    /// <summary>Press to playable: total, the building frame and the first play frame, in ms.</summary>
+    /// <summary>Press to playable: total, the longest frame before the level is up and the first play frame, in ms.</summary>
     private static (double total, double build, double first) Load(EngineContext ctx, bool replay)
     {
         ctx.MakeCurrent();
@@ -134,7 +136,7 @@ public sealed class LevelLoadBenchmark : IBenchmark
         {
             long f0 = Stopwatch.GetTimestamp();
             ctx.Tick(dt);
-            buildFrame = GameBench.Ms(Stopwatch.GetTimestamp() - f0);
+            buildFrame = Math.Max(buildFrame, GameBench.Ms(Stopwatch.GetTimestamp() - f0));
             if (GameBench.Ms(Stopwatch.GetTimestamp() - t0) > 10_000) throw new InvalidOperationException("the level did not load");
         }
         long p0 = Stopwatch.GetTimestamp();
