@@ -94,16 +94,18 @@ public sealed class LevelLoadBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         var cold = new List<double>();
-        double firstInProcess = 0;
+        double firstInProcess = 0, firstBuild = 0;
         for (int i = 0; i < 6; i++)
         {
             var ctx = GameBench.StartGame(GameBench.FreshDataDir());
-            var (total, _, _) = Load(ctx, replay: false);
-            if (i == 0) firstInProcess = total; else cold.Add(total);
+            var (total, longest, _) = Load(ctx, replay: false);
+            if (i == 0) { firstInProcess = total; firstBuild = longest; } else cold.Add(total);
             GameEntry.Shutdown(ctx);
         }
         output.WriteLine($"cold (nothing cached): first in the process {firstInProcess:F1} ms; then median {GameBench.Median(cold):F1} ms, worst {cold.Max():F1} ms (goal < 150 ms)");
+        output.WriteLine($"  of the first load, the longest frame (the loading panel stands still while it runs) {firstBuild:F1} ms (goal < 33 ms)");
         Goal.AtMost(output, "first load of a level with cold assets", firstInProcess, 150, "ms");
+        Goal.AtMost(output, "longest frame of the first load", firstBuild, 33, "ms");
 
         var warm = GameBench.StartGame(GameBench.FreshDataDir());
         Load(warm, replay: false);
@@ -120,7 +122,7 @@ public sealed class LevelLoadBenchmark : IBenchmark
         GameEntry.Shutdown(warm);
     }
 
-    /// <summary>Press to playable: total, the building frame and the first play frame, in ms.</summary>
+    /// <summary>Press to playable: total, the longest frame before the level is up and the first play frame, in ms.</summary>
     private static (double total, double build, double first) Load(EngineContext ctx, bool replay)
     {
         ctx.MakeCurrent();
@@ -134,7 +136,7 @@ public sealed class LevelLoadBenchmark : IBenchmark
         {
             long f0 = Stopwatch.GetTimestamp();
             ctx.Tick(dt);
-            buildFrame = GameBench.Ms(Stopwatch.GetTimestamp() - f0);
+            buildFrame = Math.Max(buildFrame, GameBench.Ms(Stopwatch.GetTimestamp() - f0));
             if (GameBench.Ms(Stopwatch.GetTimestamp() - t0) > 10_000) throw new InvalidOperationException("the level did not load");
         }
         long p0 = Stopwatch.GetTimestamp();
@@ -187,6 +189,10 @@ public sealed class WelcomeFrameBenchmark : IBenchmark
         if (trace != null) trace.On = true;
         const int Frames = 1800;
         var world = PhysicsWorld2D.Of(ctx);
+        var clock = new PhaseClock();
+        ctx.AddSystem(clock.First);
+        ctx.AddSystem(clock.Last);
+        clock.On = true;
         long solver0 = world.SolverAllocatedBytes;
         for (int i = 0; i < Frames; i++)
         {
@@ -204,6 +210,8 @@ public sealed class WelcomeFrameBenchmark : IBenchmark
         double solver = (world.SolverAllocatedBytes - solver0) / (double)Frames;
         double ours = bytes / (double)Frames - solver;
         output.WriteLine($"allocated per frame: {bytes / (double)Frames:F1} B in all; by our code {ours:F1} B; inside the physics library's step (its time-of-impact pass) {solver:F1} B");
+        // Where ours comes from: the physics phase holds FixedUpdate, the step and the contact call-backs.
+        output.WriteLine($"  by phase: physics {clock.PhysicsBytes / (double)Frames - solver:F1} B besides the library's, updates {clock.UpdateBytes / (double)Frames:F1} B, tweens and animators {clock.AnimateBytes / (double)Frames:F1} B, drawing {clock.RenderBytes / (double)Frames:F1} B");
         Goal.AtMost(output, "CPU per frame of Level_Welcome (median)", GameBench.Median(times), 2, "ms");
         Goal.AtMost(output, "bytes allocated by our code per frame", ours, 0, "B");
         GameEntry.Shutdown(ctx);

@@ -41,6 +41,9 @@ public static class GameEntry
     /// <summary>Picture folders the main scene and its panels draw from.</summary>
     private static readonly string[] PreloadedPictures = { "UI/Art", "Sprites/Character/Knight", "Sprites/Level" };
 
+    /// <summary>Animator controllers of the figures a level places.</summary>
+    private static readonly string[] PreparedAnimators = { "Character/KnightAnimator" };
+
     /// <summary>Template folders the main scene places (its panels, their kit, the knight and his skins).</summary>
     private static readonly string[] PreloadedTemplates = { "UI/Panel", "UI/Kit", "UI/Controls", "UI/Item", "Character" };
 
@@ -91,7 +94,11 @@ public static class GameEntry
             foreach (var folder in PreloadedTemplates) AddFiles(store, folder, "*.yaml", true, pieces);
             foreach (var folder in PreloadedPictures) AddFiles(store, folder, "*.png", false, pieces);
             Parallel.ForEach(pieces, p => { if (p.template) store.Load<Prefab>(p.path); else store.Load<Sprite>(p.path); });
-            return store.Load<Prefab>(MainScenePath);
+            var scene = store.Load<Prefab>(MainScenePath);
+            // The knight's animator compiles its accessors meanwhile, not on the frame a level first shows;
+            // the start menu does not wait for it.
+            _ = Task.Run(() => { foreach (var c in PreparedAnimators) store.Load<AnimatorController>(c)?.PrepareAccessors(); });
+            return scene;
         })));
     }
 

@@ -66,6 +66,24 @@ public sealed class AnimatorController
     internal AnimationBindingKey[] Keys { get; }
     internal string[] EventFunctions { get; }
 
+    /// <summary>
+    /// Builds the compiled accessors of the component members its clips animate before any animator binds
+    /// them (on a loading thread, say): otherwise the first animator to bind them compiles them on the frame
+    /// it first shows. Members of types it cannot name are left to that bind, which reports them.
+    /// </summary>
+    public void PrepareAccessors()
+    {
+        foreach (var key in Keys)
+        {
+            var p = key.Property;
+            if (p.Kind != AnimationPropertyKind.ComponentMember || p.ComponentTypeName == null) continue;
+            var type = ComponentRegistry.Find(p.ComponentTypeName, out _);
+            if (type == null || type.IsAbstract) continue;
+            try { AnimationMemberAccessor.For(type, p); }
+            catch (InvalidOperationException) { } // the bind says what is wrong, in its animator's name
+        }
+    }
+
     /// <summary>Index of the parameter, or -1.</summary>
     public int FindParameter(string name) => name != null && _parameterIndex.TryGetValue(name, out int i) ? i : -1;
 

@@ -52,8 +52,9 @@ public sealed class InputState
     /// <summary>Starts a new frame: what was held becomes the previous state; presses and pointer down/up flags clear.</summary>
     public void BeginFrame()
     {
-        _prevHeld.Clear(); _prevHeld.UnionWith(_held);
-        _prevPad.Clear(); _prevPad.UnionWith(_pad);
+        // Copied by hand: UnionWith takes any sequence and boxes the set's enumerator every frame.
+        _prevHeld.Clear(); foreach (var k in _held) _prevHeld.Add(k);
+        _prevPad.Clear(); foreach (var b in _pad) _prevPad.Add(b);
         _pressed.Clear();
         _padPressed.Clear();
         _typed.Clear();

@@ -18,6 +18,20 @@ public class TriggerBase : Component
 
     protected override void Start() => InitTrigger();
 
+    /// <summary>One contact message, kept while the other object's name stays the same.</summary>
+    protected struct ContactNote
+    {
+        private string? _name, _text;
+
+        /// <summary>The prefix and the name as one string: the contact call-backs log on every contact.</summary>
+        public string For(string prefix, GameObject other)
+        {
+            var name = other.Name;
+            if (_text == null || !ReferenceEquals(name, _name)) { _name = name; _text = prefix + name; }
+            return _text;
+        }
+    }
+
     protected override void Update() => UpdateTrigger();
 
     public virtual void InitTrigger() { }

@@ -4,16 +4,17 @@ using TinKnight.Engine;
 public class TriggerCollision : TriggerBase
 {
     public LayerMask triggerLayer;
+    private ContactNote _enterNote, _collideNote;
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        Log.Error("collider2d " + other.GameObject.Name);
+        Log.Error(_enterNote.For("collider2d ", other.GameObject));
         if (InLayer(other.GameObject, triggerLayer)) OnTrigger();
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        Log.Error("Collision2D " + collision.GameObject.Name);
+        Log.Error(_collideNote.For("Collision2D ", collision.GameObject));
         if (InLayer(collision.GameObject, triggerLayer)) OnTrigger();
     }
 }

@@ -7,6 +7,7 @@ using TinKnight.Engine;
 public class TriggerCollisionAdv : TriggerBase
 {
     public LayerMask triggerLayer;
+    private ContactNote _enterNote, _collideNote;
     public ETriggerDirection triggerDirection;
 
     [NonSerialized] public float heightWidth;
@@ -59,14 +60,14 @@ public class TriggerCollisionAdv : TriggerBase
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        Log.Error("collider2d " + other.GameObject.Name);
+        Log.Error(_enterNote.For("collider2d ", other.GameObject));
         if (!InLayer(other.GameObject, triggerLayer)) return;
         if (SideOf(other.Transform.Position) == triggerDirection) OnTrigger();
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        Log.Error("Collision2D " + collision.GameObject.Name);
+        Log.Error(_collideNote.For("Collision2D ", collision.GameObject));
         if (!InLayer(collision.GameObject, triggerLayer)) return;
         var n = collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector2.Zero;
         if (SideOfNormal(n) == triggerDirection) OnTrigger();

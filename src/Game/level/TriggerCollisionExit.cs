@@ -4,16 +4,17 @@ using TinKnight.Engine;
 public class TriggerCollisionExit : TriggerBase
 {
     public LayerMask triggerLayer;
+    private ContactNote _enterNote, _collideNote;
 
     protected override void OnCollisionExit2D(Collision2D collision)
     {
-        Log.Error("collision exit 2d " + collision.GameObject.Name);
+        Log.Error(_collideNote.For("collision exit 2d ", collision.GameObject));
         if (InLayer(collision.GameObject, triggerLayer)) OnTrigger();
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        Log.Error("collider2D exit 2d " + other.GameObject.Name);
+        Log.Error(_enterNote.For("collider2D exit 2d ", other.GameObject));
         if (InLayer(other.GameObject, triggerLayer)) OnTrigger();
     }
 }

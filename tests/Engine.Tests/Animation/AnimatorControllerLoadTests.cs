@@ -59,6 +59,29 @@ public sealed class AnimatorControllerLoadTests
     }
 
     [Fact]
+    public void Accessors_prepared_on_several_threads_at_once_serve_the_animators_that_bind_later()
+    {
+        const string yaml = """
+            layers:
+              - name: Base
+                states:
+                  - name: Glow
+                    clip:
+                      curves:
+                        - { path: Lamp, property: AnimProbe.Tint.a, keys: [[0, 1], [1, 0]] }
+                        - { path: Lamp, property: AnimProbe.Count, keys: [[0, 0], [1, 10]] }
+                        - { path: Lamp, property: localScale.x, keys: [[0, 1], [1, 3]] }
+            """;
+        var (ctx, root, animator) = AnimKit.Rig(yaml, "Lamp");
+        Parallel.For(0, 8, _ => animator.Controller!.PrepareAccessors());
+        var lamp = root.Transform.Find("Lamp")!.GameObject.AddComponent<AnimProbe>();
+        ctx.RunFrames(15); // 0.5 s
+        Assert.Equal(0.5f, lamp.Tint.A, 2);
+        Assert.Equal(5, lamp.Count);
+        Assert.Equal(2f, root.Transform.Find("Lamp")!.LocalScale.X, 2);
+    }
+
+    [Fact]
     public void A_faulty_controller_file_loads_as_nothing_instead_of_throwing_at_the_caller()
     {
         using var dir = new TempDir();

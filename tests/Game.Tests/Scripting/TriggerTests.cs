@@ -1,6 +1,7 @@
 namespace TinKnight.Game.Tests.Scripting;
 
 /// <summary>Firing attempts, delays, maximum counts and condition modes of triggers, and the trigger kinds.</summary>
+[Collection(GlobalLogStateCollection.Name)]
 public class TriggerTests
 {
     private static (TriggerBase trigger, Probe probe) Trigger(ScriptRig rig, float delay = 0, int max = int.MaxValue)
@@ -244,6 +245,7 @@ public class TriggerTests
     [Fact]
     public void The_exit_trigger_fires_when_a_body_leaves_its_zone_and_only_for_its_layers()
     {
+        using var log = new LogLines();
         using var rig = new ScriptRig();
         var zone = rig.Object("Zone");
         var zc = zone.AddComponent<BoxCollider2D>();
@@ -267,5 +269,8 @@ public class TriggerTests
         Assert.Equal(0, probe.Count);
         rig.Seconds(1.5);
         Assert.Equal(1, probe.Count);
+        // Each leaving body is named, the one of another layer too (the message is kept between contacts).
+        Assert.Equal(1, log.Count(LogLevel.Error, "collider2D exit 2d Player"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "collider2D exit 2d Rock"));
     }
 }
