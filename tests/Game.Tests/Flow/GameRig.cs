@@ -59,6 +59,8 @@ public sealed class GameRig : IDisposable
         {
             if (done()) return;
             if (Network.LoadsInFlight > 0) Network.WaitForLoads(TimeSpan.FromSeconds(5));
+            Ctx.MakeCurrent();
+            if (Component.FindObjectOfType<GameCtrl>() is { IsLoading: true } game) game.WaitForLevelRead(TimeSpan.FromSeconds(10));
             Frames(1);
         }
         Assert.Fail($"{what}: not reached within {maxSeconds} s");
