@@ -305,7 +305,7 @@ public class GameCtrl : Singleton<GameCtrl>
             pendingLoad = null;
             BuildLevel(p);
         }
-        if (Input.State.GetKeyDown(Key.Escape)) OnBackKey();
+        if (InputAxes.GetButtonDown("Cancel")) OnBackKey(); // the phone's back key: Escape, a pad's east button
     }
 
     protected override void LateUpdate() => HoldTimeForPanels();

@@ -126,7 +126,7 @@ public sealed class HouseAdScreen : Component
     // leaves the key to it: one press closes the ad and nothing behind it.
     protected override void LateUpdate()
     {
-        if (!_closed && Input.State.GetKeyDown(Key.Escape) && CanClose) CloseButtonPress();
+        if (!_closed && InputAxes.GetButtonDown("Cancel") && CanClose) CloseButtonPress();
     }
 
     private void Refresh()
