@@ -8,8 +8,9 @@ namespace TinKnight.Benchmarks;
 /// player running back and forth and jumping, 49 walking figures driven by the simple enemy driver. Each
 /// frame is exactly one physics step (1/50 s), so a frame's cost is the cost of one step with everything
 /// the figures do around it (probes, Move, Perform, contacts, animators). Reports ms per step (median of
-/// one-second windows and the worst window) and bytes allocated per step after a warm-up.
-/// Goal: under 0.3 ms per step, zero allocations in steady state. With TK_ALLOC_TRACE=1 it also lists the
+/// one-second windows and the worst window) and bytes allocated per step after a warm-up (5 s of game
+/// time, then wall-clock warm-up), ours apart from what the physics library allocates inside its step.
+/// Goals: under 0.3 ms per step, zero bytes allocated by our code in steady state. With TK_ALLOC_TRACE=1 it also lists the
 /// types allocated during the measured seconds (the runtime's sampled allocation events).
 /// </summary>
 public sealed class CharacterBenchmark : IBenchmark
@@ -20,12 +21,11 @@ public sealed class CharacterBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        GameLayers.Register();
         var content = Path.Combine(AppContext.BaseDirectory, "Content");
         var ctx = new EngineContext(new EngineOptions { ContentRoot = content, Headless = true });
+        GameLayers.Register();
         RenderingAssets.Register(ctx);
         var world = PhysicsWorld2D.Of(ctx);
-        GameLayers.ConfigurePhysics(world);
         Resources.Load<Prefab>("Character/Skins/SkinCtrl")!.Instantiate();
 
         // A level-sized floor: 120 units of ground in tiles, as a level builds it.
@@ -53,6 +53,7 @@ public sealed class CharacterBenchmark : IBenchmark
 
         double dt = 1.0 / StepsPerSecond;
         for (int i = 0; i < WarmupSeconds * StepsPerSecond; i++) ctx.Tick(dt);
+        WarmUp.For(() => ctx.Tick(dt));
 
         using var trace = Environment.GetEnvironmentVariable("TK_ALLOC_TRACE") == "1" ? new AllocTrace() : null;
         if (trace != null) trace.On = true;
@@ -60,24 +61,25 @@ public sealed class CharacterBenchmark : IBenchmark
         var windows = new List<double>();
         var phases = new List<(double physics, double update, double animate, double render)>();
         long bytes = 0;
-        long steps0 = world.StepCount;
+        long steps0 = world.StepCount, solverBytes0 = world.SolverAllocatedBytes;
         int toi0 = nkast.Aether.Physics2D.Collision.TimeOfImpact.TOICalls;
         var total = Stopwatch.StartNew();
         for (int s = 0; s < Seconds - WarmupSeconds; s++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             clock.Reset();
-            var sw = Stopwatch.StartNew();
+            long t0 = Stopwatch.GetTimestamp(); // no Stopwatch object inside the measured window
             for (int i = 0; i < StepsPerSecond; i++) ctx.Tick(dt);
-            sw.Stop();
+            var took = Stopwatch.GetElapsedTime(t0);
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-            windows.Add(sw.Elapsed.TotalMilliseconds / StepsPerSecond);
+            windows.Add(took.TotalMilliseconds / StepsPerSecond);
             phases.Add((clock.Physics / StepsPerSecond, clock.Update / StepsPerSecond, clock.Animate / StepsPerSecond, clock.Render / StepsPerSecond));
         }
         total.Stop();
         clock.On = false;
         if (trace != null) { trace.On = false; trace.Report(output); }
         long steps = world.StepCount - steps0;
+        long solverBytes = world.SolverAllocatedBytes - solverBytes0;
         output.WriteLine($"time-of-impact searches per step (each allocates inside the physics library): {(nkast.Aether.Physics2D.Collision.TimeOfImpact.TOICalls - toi0) / (double)steps:F1}");
         windows.Sort();
         // Per phase, the median of the one-second windows: the start-up seconds (JIT tiering, the figures
@@ -90,13 +92,17 @@ public sealed class CharacterBenchmark : IBenchmark
         output.WriteLine($"time per physics step (transform sync, 50 figures' FixedUpdate, solver, call-backs): median {mPhys:F3} ms, worst second {phases.Max(p => p.physics):F3} ms (goal < 0.3 ms)");
         output.WriteLine($"whole frame of one step: median {windows[windows.Count / 2]:F3} ms, worst second {windows[^1]:F3} ms, mean {total.Elapsed.TotalMilliseconds / steps:F3} ms"
             + $"; medians by phase: physics {mPhys:F3}, updates {mUpd:F3}, animators and late updates {mAnim:F3}, drawing (headless) {mRend:F3}");
-        output.WriteLine($"allocated per step: {bytes / (double)steps:F1} B (goal 0)");
+        double ourBytes = (bytes - solverBytes) / (double)steps;
+        output.WriteLine($"allocated per step: {bytes / (double)steps:F1} B in all; by our code {ourBytes:F1} B; inside the physics library's step {solverBytes / (double)steps:F1} B");
+        output.WriteLine($"  by phase (library included): physics {clock.PhysicsBytes / (double)steps:F1} B (outside the library {(clock.PhysicsBytes - solverBytes) / (double)steps:F1} B), updates {clock.UpdateBytes / (double)steps:F1} B, animators and late updates {clock.AnimateBytes / (double)steps:F1} B, drawing {clock.RenderBytes / (double)steps:F1} B");
+        Goal.AtMost(output, "physics step of 50 figures (median)", mPhys, 0.3, "ms");
+        Goal.AtMost(output, "bytes allocated by our code per step", ourBytes, 0, "B");
         {
-            long sb0 = GC.GetAllocatedBytesForCurrentThread();
+            long sb0 = GC.GetAllocatedBytesForCurrentThread(), lb0 = world.SolverAllocatedBytes;
             var ssw = Stopwatch.StartNew();
             for (int i = 0; i < 500; i++) world.Step((float)dt);
             ssw.Stop();
-            output.WriteLine($"solver and adapter alone (World step, no game code): {ssw.Elapsed.TotalMilliseconds / 500:F3} ms, {(GC.GetAllocatedBytesForCurrentThread() - sb0) / 500.0:F1} B; bodies {world.BodyCount}, contacts {world.ContactCount}");
+            output.WriteLine($"solver and adapter alone (World step, no game code): {ssw.Elapsed.TotalMilliseconds / 500:F3} ms, {(GC.GetAllocatedBytesForCurrentThread() - sb0) / 500.0:F1} B (in the library {(world.SolverAllocatedBytes - lb0) / 500.0:F1} B); bodies {world.BodyCount}, contacts {world.ContactCount}");
         }
         // The figures' own share: the probes and Move of all 50 figures, as one physics step runs them.
         var figures = Component.FindObjectsOfType<Character>();

@@ -11,8 +11,10 @@ namespace TinKnight.Benchmarks;
 public sealed class PhaseClock
 {
     public double Physics, Update, Animate, Render;
+    /// <summary>Bytes allocated on this thread in each phase while <see cref="On"/>.</summary>
+    public long PhysicsBytes, UpdateBytes, AnimateBytes, RenderBytes;
     public bool On;
-    private long _mark;
+    private long _mark, _bytesMark;
 
     public IFrameSystem First { get; }
     public IFrameSystem Last { get; }
@@ -24,6 +26,14 @@ public sealed class PhaseClock
     }
 
     public void Reset() => Physics = Update = Animate = Render = 0;
+
+    private long BytesLap()
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        long b = now - _bytesMark;
+        _bytesMark = now;
+        return On ? b : 0;
+    }
 
     private double Lap()
     {
@@ -38,11 +48,11 @@ public sealed class PhaseClock
         public int Order => order;
         private bool IsFirst => order == int.MinValue;
 
-        public void BeginFrame() { if (IsFirst) c.Lap(); }
-        public void PhysicsStep(float dt) { if (!IsFirst) c.Physics += c.Lap(); }
-        public void Input() { if (IsFirst) c.Lap(); }
-        public void Tweens() { if (IsFirst) c.Update += c.Lap(); }
-        public void Render() { if (IsFirst) c.Animate += c.Lap(); }
-        public void EndFrame() { if (!IsFirst) c.Render += c.Lap(); }
+        public void BeginFrame() { if (IsFirst) { c.Lap(); c.BytesLap(); } }
+        public void PhysicsStep(float dt) { if (!IsFirst) { c.Physics += c.Lap(); c.PhysicsBytes += c.BytesLap(); } }
+        public void Input() { if (IsFirst) { c.Lap(); c.BytesLap(); } }
+        public void Tweens() { if (IsFirst) { c.Update += c.Lap(); c.UpdateBytes += c.BytesLap(); } }
+        public void Render() { if (IsFirst) { c.Animate += c.Lap(); c.AnimateBytes += c.BytesLap(); } }
+        public void EndFrame() { if (!IsFirst) { c.Render += c.Lap(); c.RenderBytes += c.BytesLap(); } }
     }
 }

@@ -9,13 +9,15 @@ namespace TinKnight.Benchmarks;
 /// <summary>
 /// One physics step of 300 stacked boxes (about 1,000 solver contacts), through our adapter and through
 /// raw Aether.Physics2D stepping the same scene, in the same run. Sleeping is off in both so every step
-/// solves every contact. Reports ms per step, our overhead, and bytes allocated per step.
+/// solves every contact, and both give the time-of-impact pass the same work: a pair that was touching
+/// and whose bodies cannot pass through anything this step is left out of it (our adapter's rule, repeated
+/// on the raw side). Reports ms per step, our overhead, and bytes allocated per step.
 /// </summary>
 public sealed class PhysicsStepBenchmark : IBenchmark
 {
     public string Name => "physics-step-300";
 
-    private const int Columns = 20, Rows = 15, Warmup = 300, Steps = 200, Rounds = 21;
+    private const int Columns = 20, Rows = 15, Steps = 200, Rounds = 21;
     private const float Dt = 0.02f, Size = 0.5f;
 
     public void Run(TextWriter output)
@@ -23,7 +25,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         var ours = new Ours(listeners: false);
         var raw = new Raw();
         var oursListening = new Ours(listeners: true);
-        for (int i = 0; i < Warmup; i++) { ours.Step(); raw.Step(); oursListening.Step(); }
+        WarmUp.For(() => { ours.Step(); raw.Step(); oursListening.Step(); });
 
         var oursTimes = new List<double>();
         var rawTimes = new List<double>();
@@ -45,9 +47,10 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         double overhead = (Median(ratios) - 1) * 100;
         output.WriteLine($"bodies {Columns * Rows}, solver contacts ours {ours.World.ContactCount} / raw {raw.World.ContactCount}, touching {ours.Touching()} / {raw.Touching()}");
         output.WriteLine($"raw Aether        {a:F3} ms/step   {rawBytes / (double)(Rounds * Steps):F0} B/step");
-        output.WriteLine($"our adapter       {o:F3} ms/step   {oursBytes / (double)(Rounds * Steps):F0} B/step   overhead {overhead:F1} % (median of {Rounds} paired rounds; goal ≤ 15 %)");
+        output.WriteLine($"our adapter       {o:F3} ms/step   {oursBytes / (double)(Rounds * Steps):F0} B/step   overhead {overhead:F1} % (median of {Rounds} paired rounds)");
         output.WriteLine($"adapter+listeners {l:F3} ms/step   {listeningBytes / (double)(Rounds * Steps):F0} B/step   (every box hears collision enter/exit)");
         output.WriteLine($"same result: top box y ours {ours.TopY():F4}, raw {raw.TopY():F4}");
+        Goal.AtMost(output, "adapter overhead over raw stepping", overhead, 15, "%");
     }
 
     private static double Measure(Action step, ref long bytes)
@@ -131,6 +134,10 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     {
         public readonly World World = new(new AVec(0, -9.81f));
         private readonly List<Body> _bodies = new();
+        private readonly List<nkast.Aether.Physics2D.Dynamics.Contacts.Contact> _skipped = new();
+
+        /// <summary>Per body: may it move more than half its size this step (then its contacts keep the time-of-impact pass).</summary>
+        private sealed class Crossing { public bool May; }
 
         public Raw()
         {
@@ -141,10 +148,18 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             {
                 var b = World.CreateBody(new AVec(x, y), 0, BodyType.Dynamic);
                 b.SleepingAllowed = false;
+                b.Tag = new Crossing();
                 var f = b.CreateRectangle(Size, Size, 1f, AVec.Zero);
                 f.Friction = 0.4f;
                 _bodies.Add(b);
             }
+            World.ContactManager.PostSolve = (contact, _) =>
+            {
+                if (!contact.Enabled || contact.FixtureA.IsSensor || contact.FixtureB.IsSensor) return;
+                if (contact.FixtureA.Body.Tag is Crossing { May: true } || contact.FixtureB.Body.Tag is Crossing { May: true }) return;
+                contact.Enabled = false;
+                _skipped.Add(contact);
+            };
         }
 
         private void Static(float x, float y, float w, float h)
@@ -153,7 +168,19 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             b.CreateRectangle(w, h, 1f, AVec.Zero).Friction = 0.4f;
         }
 
-        public void Step() => World.Step(Dt);
+        public void Step()
+        {
+            float g = World.Gravity.Length() * Dt;
+            foreach (var b in _bodies)
+            {
+                var v = b.LinearVelocity;
+                ((Crossing)b.Tag).May = (MathF.Sqrt(v.X * v.X + v.Y * v.Y) + g) * Dt >= 0.5f * Size;
+            }
+            World.Step(Dt);
+            foreach (var c in _skipped) c.Enabled = true;
+            _skipped.Clear();
+        }
+
         public int Touching() => CountTouching(World);
         public float TopY() => _bodies.Max(b => b.Position.Y);
     }

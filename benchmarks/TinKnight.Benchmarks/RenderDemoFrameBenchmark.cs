@@ -66,8 +66,9 @@ public sealed class RenderDemoFrameBenchmark : IBenchmark
             var bare = Measure(300, () => { window.Frame(empty, 1.0 / 30); DesktopWindow.PollEvents(); });
             output.WriteLine($"  window empty frame (clear + present + swap only): {Format(bare)}");
             double scene = frame.median - bare.median;
-            output.WriteLine($"  goal: one rendered frame under 4 ms — render phase {render.median:F2} ms {(render.median < 4.0 ? "met" : "NOT met")}; " +
-                $"the scene's share of a whole frame (whole − empty, drawing done by the display's GL at the swap) {scene:F2} ms {(scene < 4.0 ? "met" : "NOT met")}");
+            Goal.AtMost(output, "render phase of one frame (median)", render.median, 4, "ms");
+            // Drawing is done by the display's GL at the swap: the scene's share is whole minus empty.
+            Goal.AtMost(output, "the scene's share of a whole window frame (median)", scene, 4, "ms");
         }
     }
 

@@ -33,34 +33,43 @@ public sealed class TweenBenchmark : IBenchmark
             tw.SetEase(ease).SetLoops(-1, i % 2 == 0 ? LoopType.Yoyo : LoopType.Restart).SetUpdate(i % 3 == 0);
         }
         var system = TweenSystem.Of(ctx);
-        ctx.RunFrames(60); // warm up (JIT, first frames)
+        // Both measurements warm up by wall time first: a cold phase once measured more than the warm
+        // frame around it.
+        WarmUp.For(() => { AdvanceClocks(ctx); system.Run(); });
+        WarmUp.For(() => ctx.RunFrames(1));
 
-        const int frames = 3000;
-        // The tween phase alone, on real frame clocks: one engine frame, then time the phase again with fresh time.
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        for (int f = 0; f < frames; f++)
+        // Paired rounds: the tween phase alone (clocks moved by hand), then whole frames, alternating so
+        // drift in the machine's speed hits both alike.
+        const int rounds = 15, frames = 200;
+        var phase = new List<double>(rounds);
+        var whole = new List<double>(rounds);
+        long phaseBytes = 0, wholeBytes = 0;
+        for (int r = 0; r < rounds; r++)
         {
-            ctx.Time.TimeScale = 1f; // keep game time moving
-            AdvanceClocks(ctx);
-            sw.Start();
-            system.Run();
-            sw.Stop();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int f = 0; f < frames; f++)
+            {
+                ctx.Time.TimeScale = 1f; // keep game time moving
+                AdvanceClocks(ctx);
+                system.Run();
+            }
+            phase.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames);
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            phaseBytes += b1 - b0;
+            t0 = Stopwatch.GetTimestamp();
+            ctx.RunFrames(frames);
+            whole.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames);
+            wholeBytes += GC.GetAllocatedBytesForCurrentThread() - b1;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-
-        double nsPerTweenFrame = sw.Elapsed.TotalNanoseconds / ((double)frames * count);
-        output.WriteLine($"tweens: {system.Count}, frames: {frames}");
-        output.WriteLine($"tween phase: {sw.Elapsed.TotalMilliseconds / frames:0.000} ms per frame, {nsPerTweenFrame:0.0} ns per tween-frame");
-        output.WriteLine($"allocated: {(double)allocated / frames:0.0} bytes per frame (tween phase and clock step)");
-
-        // Whole engine frames with the tweens running, for scale.
-        allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var whole = Stopwatch.StartNew();
-        ctx.RunFrames(1000);
-        whole.Stop();
-        long wholeAlloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        output.WriteLine($"whole engine frame: {whole.Elapsed.TotalMilliseconds / 1000:0.000} ms, {(double)wholeAlloc / 1000:0.0} bytes allocated per frame");
+        static double Median(List<double> xs) { var a = xs.OrderBy(x => x).ToArray(); return a[a.Length / 2]; }
+        double p = Median(phase), w = Median(whole);
+        output.WriteLine($"tweens: {system.Count}, {rounds} paired rounds of {frames} frames");
+        output.WriteLine($"tween phase: {p:0.000} ms per frame, {p * 1e6 / count:0.0} ns per tween-frame, {(double)phaseBytes / (rounds * frames):0.0} bytes per frame");
+        output.WriteLine($"whole engine frame: {w:0.000} ms, {(double)wholeBytes / (rounds * frames):0.0} bytes allocated per frame");
+        // The phase is part of the frame: clearly more (beyond noise) would mean the measurement is wrong.
+        Goal.AtMost(output, "tween phase against the whole frame containing it", p / w, 1.1, "×");
+        Goal.AtMost(output, "bytes allocated per frame by 1,000 running tweens", (double)wholeBytes / (rounds * frames), 0, "B");
     }
 
     // Moves the clocks by one frame without running the rest of the frame.

@@ -4,8 +4,10 @@ namespace TinKnight.Engine.Raylib;
 
 /// <summary>
 /// The desktop frame loop, in one place: open the window → install the backend → let the game set up →
-/// loop { one window frame with the real elapsed time, pace to the target frame rate } → capture if asked
-/// → shut down. F11 and Alt+Enter toggle borderless full screen; the close button ends the loop; raylib's own
+/// loop { report the focus, one window frame with the real elapsed time, pace to the target frame rate }
+/// → capture if asked → shut down (<see cref="EngineContext.Shutdown"/>: OnApplicationQuit, then every
+/// object destroyed). The loop ends on the close button, <see cref="Application.Quit"/>, the frame limit or
+/// <see cref="QuitRequested"/>. F11 and Alt+Enter toggle borderless full screen; the close button ends the loop; raylib's own
 /// Escape-to-quit and F12 screenshot are off (the game uses those keys).
 /// </summary>
 public static class DesktopHost
@@ -31,8 +33,10 @@ public static class DesktopHost
                 var clock = Stopwatch.StartNew();
                 double last = 0;
                 int frames = 0;
-                while (!window.CloseRequested && !QuitRequested)
+                while (!window.CloseRequested && !QuitRequested && !ctx.QuitRequested)
                 {
+                    // Between frames: the game hears about focus changes before the frame that follows them.
+                    ctx.SetFocus(Raylib_cs.Raylib.IsWindowFocused());
                     double now = clock.Elapsed.TotalSeconds;
                     window.Frame(ctx, options.FixedFrameSeconds ?? now - last);
                     last = now;
@@ -41,8 +45,9 @@ public static class DesktopHost
                     DesktopWindow.Pace(ctx.Time.TargetFrameRate, now, clock.Elapsed.TotalSeconds);
                 }
 
-                if (options.ScreenshotPath != null && !SaveScreenshot(window.Backend, options.ScreenshotPath)) return 1;
-                return 0;
+                bool saved = options.ScreenshotPath == null || SaveScreenshot(window.Backend, options.ScreenshotPath);
+                ctx.Shutdown(); // while the sound device and the window still exist
+                return saved ? 0 : 1;
             }
             catch (Exception e)
             {

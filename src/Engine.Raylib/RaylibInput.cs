@@ -27,10 +27,12 @@ public sealed class RaylibInput
     private readonly List<Vector2> _touchLast = new();
     private readonly List<int> _seen = new();
 
+    private static readonly Dictionary<KeyboardKey, EngineKey> FromRaylib = Keys.ToDictionary(k => k.rl, k => k.key);
+
     /// <summary>Reads the devices into <paramref name="state"/> (after its BeginFrame).</summary>
     public void Poll(InputState state, Letterbox box)
     {
-        foreach (var (key, rl) in Keys) state.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rl));
+        ReadKeyboard(state, static k => Raylib_cs.Raylib.IsKeyDown(k), static () => Raylib_cs.Raylib.GetKeyPressed(), static () => Raylib_cs.Raylib.GetCharPressed());
 
         var mouse = box.WindowToTarget(Raylib_cs.Raylib.GetMousePosition());
         state.SetPointer(0, mouse, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
@@ -68,6 +70,21 @@ public sealed class RaylibInput
             foreach (var (b, _) in Buttons) state.SetGamepadButton(b, false);
             state.SetGamepadStick(Vector2.Zero);
         }
+    }
+
+    /// <summary>
+    /// The keyboard into <paramref name="state"/>: the held keys, then every press the backend queued since
+    /// the last frame (<paramref name="nextPressed"/> gives 0 when the queue is empty), so a key pressed and
+    /// released between two frames is still one press; and the typed characters, in order.
+    /// </summary>
+    public static void ReadKeyboard(InputState state, Func<KeyboardKey, bool> isDown, Func<int> nextPressed, Func<int> nextChar)
+    {
+        foreach (var (key, rl) in Keys) state.SetKey(key, isDown(rl));
+        // The queues are bounded; the guard only stops a backend that never reports empty.
+        for (int i = 0, k; i < 64 && (k = nextPressed()) != 0; i++)
+            if (FromRaylib.TryGetValue((KeyboardKey)k, out var key)) state.PressKey(key);
+        for (int i = 0, c; i < 64 && (c = nextChar()) != 0; i++)
+            if (c > 0 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) state.TypeCharacter(c);
     }
 
     private static (EngineKey, KeyboardKey)[] BuildKeys()

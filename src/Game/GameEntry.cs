@@ -1,14 +1,20 @@
 /// <summary>
-/// Where the executable hands over to the game: the main scene ("Scenes/Main") with its managers and
-/// panels, optionally with a level opened at once ("--level C-L", for designers and tests). Also the
-/// orderly end of a run: the scene is taken down so every manager's exit hook runs, and the settings
-/// are flushed.
+/// Where the executable hands over to the game: the main scene ("Scenes/Main", opened through the
+/// executable's scene registry) with its managers and panels, optionally with a level opened at once
+/// ("--level C-L", for designers and tests); and the orderly end of a run.
 /// </summary>
 public static class GameEntry
 {
     public const string Title = "Tin Knight — 铁皮小骑士";
     public const string MainScene = "Main";
     public const string MainScenePath = TemplateScenes.Folder + MainScene;
+
+    /// <summary>
+    /// The engine's frame systems with the game's own: the queue that hands the ad network's worker results
+    /// to the main thread, drained at the start of each frame.
+    /// </summary>
+    public static readonly IReadOnlyList<EngineSystems.Entry> Systems =
+        EngineSystems.With(EngineSystems.Table, new("main-thread queue", static c => MainThreadQueue.Of(c)), after: "input");
 
     /// <summary>The window title for a language ("en", "zh-Hans", "zh-Hant"; null: both names).</summary>
     public static string WindowTitle(string? language) => language switch
@@ -32,32 +38,42 @@ public static class GameEntry
         return null;
     }
 
-    /// <summary>
-    /// Builds the main scene; with <paramref name="level"/>, consent is taken as given and that level
-    /// opens on the first frame. False (with the reason logged) when the scene cannot be built.
-    /// </summary>
-    public static bool Start(EngineContext ctx, (int chapter, int level)? level = null)
+    /// <summary>Before the main scene opens: the desktop form of the application layer (its channel from the build settings).</summary>
+    public static void Prepare(EngineContext ctx)
     {
         ctx.MakeCurrent();
         GameLayers.Register();
-        GameLayers.ConfigurePhysics(PhysicsWorld2D.Of(ctx));
         var settings = BuildSettings.Of(ctx);
         DesktopApp.Install(ctx, new DesktopApp(settings.channel == EChannelType.None ? "" : settings.channel.ToString(), settings.hykb.gamePage));
+    }
 
-        var store = Resources.For(ctx);
-        if (store.Load<Prefab>(MainScenePath) == null)
+    /// <summary>
+    /// Once the main scene is open: with <paramref name="level"/>, consent is taken as given and that
+    /// level opens on the first frame.
+    /// </summary>
+    public static void AfterOpen(EngineContext ctx, (int chapter, int level)? level)
+    {
+        if (level is not var (c, l)) return;
+        ctx.MakeCurrent();
+        Util.Settings.SetInt(UConst.Key_Show_Privacy, 1);
+        // After the controller's first frame, which builds the catalogue and shows the start panel.
+        ctx.Timers.After(0f, () => OpenLevel(c, l));
+    }
+
+    /// <summary>
+    /// Opens the main scene as the executable does (for tests and tools): <see cref="Prepare"/>, the scene,
+    /// <see cref="AfterOpen"/>. False (with the reason logged) when the scene cannot be built.
+    /// </summary>
+    public static bool Start(EngineContext ctx, (int chapter, int level)? level = null)
+    {
+        Prepare(ctx);
+        if (Resources.For(ctx).Load<Prefab>(MainScenePath) == null)
         {
             Log.Error($"The main scene {MainScenePath} could not be built (see the line above)");
             return false;
         }
-        if (level is var (c, l))
-        {
-            Util.Settings.SetInt(UConst.Key_Show_Privacy, 1);
-            // After the controller's first frame, which builds the catalogue and shows the start panel.
-            ctx.Timers.After(0f, () => OpenLevel(c, l));
-        }
-        TemplateScenes.Install(ctx);
         ctx.Scenes.LoadScene(MainScene);
+        AfterOpen(ctx, level);
         return true;
     }
 
@@ -73,16 +89,22 @@ public static class GameEntry
         });
     }
 
-    /// <summary>The orderly end of a run: every scene object is destroyed (exit hooks run), then the settings are written.</summary>
+    /// <summary>The orderly end of a run: the engine's shutdown (every exit hook runs), then the settings are written.</summary>
     public static void Shutdown(EngineContext ctx)
     {
         ctx.MakeCurrent();
-        try
-        {
-            foreach (var root in ctx.Scenes.ActiveScene.RootObjects.ToArray()) EngineObject.DestroyImmediate(root);
-            foreach (var root in ctx.Scenes.KeepAliveScene.RootObjects.ToArray()) EngineObject.DestroyImmediate(root);
-        }
+        try { if (!ctx.IsShutDown) ctx.Shutdown(); }
         catch (Exception e) { Log.Error($"Shutting the scene down failed: {e.Message}"); }
         ctx.Services.Get<SettingsStore>()?.Save();
+    }
+}
+
+/// <summary>Opens the knight course from the title screen on "Submit" (Enter, Space, the gamepad's A) or a click.</summary>
+public class TitleScreen : Component
+{
+    protected override void Update()
+    {
+        if (!InputAxes.GetButtonDown("Submit") && !Input.State.AnyPointerDown()) return;
+        Context.Scenes.LoadScene(KnightCourse.SceneName);
     }
 }

@@ -7,23 +7,29 @@ public sealed class CommandLine
 {
     public const string Usage =
         "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--channel NAME] [--scene NAME] [--level C-L [--replay FILE]] [--record FILE] [--watch [DIR]]\n" +
-        "  --headless         run without a window (no drawing, no sound; exact 1/30 s frames)\n" +
+        "       TinKnight --check-content [PATH]\n" +
+        "       TinKnight --write-template-docs [FILE]\n" +
+        "  --headless         run without a window (no drawing, no sound; exact frames of the target rate, 1/30 s by default)\n" +
         "  --data-dir DIR     keep settings, logs and saved pictures in DIR instead of the user's folder\n" +
         "  --lang LANG        force the language: en, zh-Hans or zh-Hant (default: the system's)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as PNG before quitting (needs a window)\n" +
+        "  --window WxH       open the window at that size, e.g. 1000x750 for a 4:3 screen (default 1334x750)\n" +
         "  --debug            the developer switch: debug keys (H knocks the knight out)\n" +
         "  --channel NAME     run as that distribution channel: GooglePlay, AppleStore, HYKB, CoolApk, Game4399, WDJ, TapTap, None\n" +
-        "  --watch [DIR]      restart the level being played when its file or a kit piece changes (a file that\n" +
-        "                     does not load is reported and the last good level stays); DIR: the content folder\n" +
-        "                     to play from, e.g. src/Game/Content, so edits there count (default: the game's own)\n" +
-        "  --scene NAME       start a developer scene instead of the game:\n" +
-        "                     KnightCourse[:idle|run|air|ladder|water|dead|staff], EngineDemo, MockScene\n" +
+        "  --scene NAME       open this scene instead of the game's main scene (the scenes are listed below)\n" +
         "  --level C-L        open chapter C, level L at once (consent given), e.g. --level 1-1\n" +
         "  --replay FILE      play a recorded replay of that level and say whether it still matches (exit 0) or\n" +
         "                     where it parts from the level (exit 1); with --headless as fast as it runs\n" +
         "  --record FILE      record the first level played (keys, gamepad, presses on level objects) into FILE;\n" +
         "                     with --replay, play that replay's inputs unjudged and record the run afresh\n" +
+        "  --watch [DIR]      restart the level being played when its file or a kit piece changes (a file that\n" +
+        "                     does not load is reported and the last good level stays); DIR: the content folder\n" +
+        "                     to play from, e.g. src/Game/Content, so edits there count (default: the game's own)\n" +
+        "  --check-content [PATH]  check every template, controller, clip and sprite sidecar under PATH\n" +
+        "                     (default: the game's content folder), print each fault and exit 1 if any\n" +
+        "  --write-template-docs [FILE]  write the template reference generated from the code\n" +
+        "                     (default: docs/TEMPLATES.md under the current folder)\n" +
         "Keys: arrows/WASD move, W/Up/Space jump, S/Down drop, F attack, Escape back/pause, F11 or Alt+Enter full screen.";
 
     public const string ScreenshotNeedsWindow = "--screenshot needs a window; it is not available with --headless";
@@ -36,6 +42,8 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Debug { get; private set; }
+    /// <summary>The window size of "--window WxH", or null for the reference size.</summary>
+    public (int width, int height)? Window { get; private set; }
     public string? Scene { get; private set; }
     /// <summary>The distribution channel to run as, replacing the build settings' one (a name of EChannelType).</summary>
     public string? Channel { get; private set; }
@@ -50,6 +58,14 @@ public sealed class CommandLine
     public bool Watch { get; private set; }
     /// <summary>The content folder of "--watch DIR", or null for the game's own.</summary>
     public string? ContentDir { get; private set; }
+    /// <summary>Check the content instead of running the game.</summary>
+    public bool CheckContent { get; private set; }
+    /// <summary>The folder to check (null: the game's own content).</summary>
+    public string? CheckContentPath { get; private set; }
+    /// <summary>Write the template reference instead of running the game.</summary>
+    public bool WriteTemplateDocs { get; private set; }
+    /// <summary>Where to write it (null: docs/TEMPLATES.md under the current folder).</summary>
+    public string? TemplateDocsPath { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong (the caller prints usage and exits with 2).</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -86,6 +102,12 @@ public sealed class CommandLine
                     cl.ScreenshotPath = Value();
                     if (string.IsNullOrWhiteSpace(cl.ScreenshotPath)) { error = "--screenshot needs a file path"; return null; }
                     break;
+                case "--window":
+                    var w = Value()?.Split('x');
+                    if (w is not { Length: 2 } || !int.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out var ww) || !int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out var wh) || ww < 200 || wh < 200)
+                    { error = "--window needs a size like 1000x750 (at least 200x200)"; return null; }
+                    cl.Window = (ww, wh);
+                    break;
                 case "--channel":
                     cl.Channel = Value();
                     if (cl.Channel == null || !BuildSettings.TryParseChannel(cl.Channel, out _)) { error = $"--channel needs one of {string.Join(", ", Enum.GetNames<EChannelType>())}"; return null; }
@@ -111,6 +133,14 @@ public sealed class CommandLine
                 case "--scene":
                     cl.Scene = Value();
                     if (string.IsNullOrWhiteSpace(cl.Scene)) { error = "--scene needs a name"; return null; }
+                    break;
+                case "--check-content":
+                    cl.CheckContent = true;
+                    cl.CheckContentPath = Value();
+                    break;
+                case "--write-template-docs":
+                    cl.WriteTemplateDocs = true;
+                    cl.TemplateDocsPath = Value();
                     break;
                 default:
                     error = $"unknown option '{a}'";

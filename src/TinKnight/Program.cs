@@ -9,24 +9,44 @@ public static class Program
 {
     public const int ReferenceWidth = 1334, ReferenceHeight = 750;
 
+    /// <summary>The scene the game starts with: the main scene with its managers and panels.</summary>
+    public const string FirstScene = GameEntry.MainScene;
+
+    /// <summary>Every scene "--scene NAME" can open (each is Content/Scenes/NAME.yaml unless it names another template).</summary>
+    public static readonly SceneRegistry Scenes = new SceneRegistry()
+        .Add(new(FirstScene, "the game: consent, menus, levels (where the game starts)"))
+        .Add(new("Title", "the old title screen, a door to the knight course"))
+        .Add(new(KnightCourse.SceneName, "the knight's course; a mode plays a scripted moment", KnightCourseScript.Modes, KnightCourse.AfterOpen))
+        .Add(new(MockScene.SceneName, "a mock level with the pause panel (screenshots)"))
+        .Add(new(EngineDemo.SceneName, "the engine's pieces together (screenshots, benchmarks)"));
+
+    private static string UsageWithScenes => CommandLine.Usage + "\nScenes:\n" + Scenes.Describe("  ");
+
     public static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out var error);
         if (cl == null)
         {
             Console.Error.WriteLine("TinKnight: " + error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(UsageWithScenes);
             return 2;
         }
-        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cl.Help) { Console.WriteLine(UsageWithScenes); return 0; }
+        if (cl.CheckContent) return CheckContent(cl.CheckContentPath, Console.Out);
+        if (cl.WriteTemplateDocs) return WriteTemplateDocs(cl.TemplateDocsPath, Console.Out);
+        if (cl.Scene != null && !Scenes.TryFind(cl.Scene, out _, out _, out var sceneError))
+        {
+            Console.Error.WriteLine("TinKnight: " + sceneError);
+            return 2;
+        }
 
         // Progress that cannot be kept must not look kept: say so once and stop.
-        if (!DataFolder.CheckWritable(new DataPaths(cl.DataDir), out var dataError))
+        var paths = new DataPaths(cl.DataDir);
+        if (!DataFolder.CheckWritable(paths, out var dataError))
         {
             Console.Error.WriteLine("TinKnight: " + dataError);
             return 1;
         }
-
         try
         {
             var ctx = CreateEngine(cl);
@@ -46,31 +66,25 @@ public static class Program
     }
 
     /// <summary>
-    /// A context with the engine systems installed: physics, animators, tweens, the (silent until a window
-    /// attaches a device) mixer, and the renderer with the font rasterizer. The window swaps in its own
-    /// render backend and audio device.
+    /// An engine (it installs its own frame systems and reads Content/ProjectSettings.yaml) with the font
+    /// rasterizer and a renderer at the reference size, and the game's build settings read once (with the
+    /// data-asset loaders templates need). "--watch DIR" plays from that content folder. The window swaps
+    /// in its own render backend and audio device.
     /// </summary>
     public static EngineContext CreateEngine(CommandLine cl)
     {
-        var options = new EngineOptions { DataDir = cl.DataDir, Language = cl.Language, Headless = cl.Headless, Debug = cl.Debug };
+        var options = new EngineOptions { DataDir = cl.DataDir, Language = cl.Language, Headless = cl.Headless, Debug = cl.Debug, Systems = GameEntry.Systems };
         if (cl.ContentDir != null) options.ContentRoot = Path.GetFullPath(cl.ContentDir);
         var ctx = new EngineContext(options);
         ctx.Services.Set<IFontRasterizer>(CreateRasterizer());
-        PhysicsWorld2D.Install(ctx);
-        AnimatorSystem.Install(ctx);
-        TweenSystem.Install(ctx);
-        AudioSystem.Install(ctx);
         RenderSystem.Install(ctx, new NullRenderBackend(ReferenceWidth, ReferenceHeight));
-        // Once, before any scene: the build settings (and the data-asset loaders templates need).
         BuildSettings.Load(ctx, cl.Channel);
         return ctx;
     }
 
-    /// <summary>Null when the scene or level asked for exists; otherwise the one message to print.</summary>
+    /// <summary>Null when the level and replay asked for exist; otherwise the one message to print.</summary>
     public static string? CheckStart(EngineContext ctx, CommandLine cl)
     {
-        if (cl.Scene != null && !DevScenes.Exists(cl.Scene))
-            return $"there is no scene '{cl.Scene}' (scenes: {string.Join(", ", DevScenes.Names)})";
         if (cl.Level is var (c, l) && GameEntry.CheckLevel(ctx, c, l) is { } levelError) return levelError;
         if (cl.ReplayPath != null && cl.Level is var (rc, rl) && LevelReplay.Load(cl.ReplayPath, rc, rl, out var replayError) == null) return replayError;
         return null;
@@ -89,18 +103,58 @@ public static class Program
         return null;
     }
 
-    /// <summary>Starts the developer scene named on the command line, or the game. False when nothing could start.</summary>
+    /// <summary>
+    /// Opens the scene named on the command line, or the game's main scene (with "--level", that level at
+    /// once); false (logged) when it cannot.
+    /// </summary>
     public static bool StartGame(EngineContext ctx, string? scene, (int chapter, int level)? level = null)
     {
-        if (scene != null) return DevScenes.TryStart(ctx, scene);
-        return GameEntry.Start(ctx, level);
+        if (!Scenes.TryFind(scene ?? FirstScene, out var entry, out _, out var error)) { Log.Error(error!); return false; }
+        if (entry.TemplateScene == GameEntry.MainScene) GameEntry.Prepare(ctx);
+        if (!Scenes.Open(ctx, scene ?? FirstScene)) return false;
+        if (scene == null) GameEntry.AfterOpen(ctx, level);
+        return true;
+    }
+
+    /// <summary>Checks all content under <paramref name="path"/> (default: the game's), printing every fault; 0 when clean, 1 otherwise.</summary>
+    public static int CheckContent(string? path, TextWriter output)
+    {
+        ComponentRegistry.AddAssembly(typeof(GameLayers).Assembly);
+        var shipped = new EngineOptions().ContentRoot;
+        var root = path ?? shipped;
+        // A folder without its own project settings is read with the game's layers and input names.
+        var result = ContentCheck.Run(root, Path.Combine(shipped, ProjectSettings.FileName));
+        foreach (var fault in result.Faults) output.WriteLine(fault.Message);
+        output.WriteLine(result.Clean
+            ? $"Content is clean: {result.FilesChecked} files checked under {root}"
+            : $"{result.Faults.Count} fault(s) in {result.Faults.Select(f => f.File).Distinct().Count()} of {result.FilesChecked} files under {root}");
+        return result.Clean ? 0 : 1;
+    }
+
+    /// <summary>The template reference for the engine's and the game's components.</summary>
+    public static string TemplateDocs() => TemplateReference.Generate(typeof(Component).Assembly, typeof(GameLayers).Assembly);
+
+    /// <summary>Writes <see cref="TemplateDocs"/> to <paramref name="path"/> (default: docs/TEMPLATES.md under the current folder).</summary>
+    public static int WriteTemplateDocs(string? path, TextWriter output)
+    {
+        var file = Path.GetFullPath(path ?? TemplateReference.DocsPath);
+        var folder = Path.GetDirectoryName(file)!;
+        if (!Directory.Exists(folder))
+        {
+            output.WriteLine($"TinKnight: no folder {folder}; run from the repository root or name the file");
+            return 1;
+        }
+        File.WriteAllText(file, TemplateDocs());
+        output.WriteLine($"Wrote {file}");
+        return 0;
     }
 
     private static int RunHeadless(EngineContext ctx, CommandLine cl)
     {
         if (!StartGame(ctx, cl.Scene, cl.Level)) return 1;
+        // A frame limit runs as fast as it can (automation); otherwise real-time pace until interrupted.
         bool stop = false;
-        QuitRequest.Install(ctx, () => stop = true);
+        QuitRequest.Install(ctx, ctx.Quit);
         using var signals = QuitSignals.Install(() => stop = true);
         var replay = StartTools(ctx, cl);
         if (replay != null && cl.ReplayPath != null)
@@ -113,24 +167,7 @@ public static class Program
             Console.WriteLine($"replay {cl.ReplayPath}: {replay.File.Level} matches to step {replay.Step} ({replay.File.Result})");
             return 0;
         }
-        double dt = 1.0 / 30;
-        long frame = 0;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!stop)
-        {
-            if (cl.Frames is int n)
-            {
-                if (frame >= n) break;
-                ctx.Tick(dt); // exact frames, as fast as they run
-            }
-            else
-            {
-                ctx.Tick(1.0 / Math.Max(1, ctx.Time.TargetFrameRate > 0 ? ctx.Time.TargetFrameRate : 30));
-                var ahead = (frame + 1) * dt - clock.Elapsed.TotalSeconds;
-                if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
-            }
-            frame++;
-        }
+        HeadlessHost.Run(ctx, cl.Frames, paced: cl.Frames == null, stop: () => stop);
         replay?.Flush();
         GameEntry.Shutdown(ctx);
         return 0;
@@ -141,22 +178,23 @@ public static class Program
         var options = new DesktopOptions
         {
             Title = GameEntry.WindowTitle(cl.Language),
-            WindowWidth = ReferenceWidth, WindowHeight = ReferenceHeight,
-            TargetWidth = ReferenceWidth, TargetHeight = ReferenceHeight,
+            WindowWidth = cl.Window?.width ?? ReferenceWidth, WindowHeight = cl.Window?.height ?? ReferenceHeight,
+            TargetWidth = cl.Window?.width ?? ReferenceWidth, TargetHeight = cl.Window?.height ?? ReferenceHeight,
             MaxFrames = cl.Frames,
             ScreenshotPath = cl.ScreenshotPath,
             GamepadMappingsFile = Path.Combine(new DataPaths(cl.DataDir).DataDir, "gamecontrollerdb.txt"),
             // Replays and recordings need the same steps in every frame.
             FixedFrameSeconds = cl.ReplayPath != null || cl.RecordPath != null ? 1.0 / 30 : null,
         };
-        QuitRequest.Install(ctx, () => DesktopHost.QuitRequested = true);
+        QuitRequest.Install(ctx, ctx.Quit);
         using var signals = QuitSignals.Install(() => DesktopHost.QuitRequested = true);
         bool started = true;
         ReplaySystem? replay = null;
         int code = DesktopHost.Run(ctx, options, c =>
         {
             started = StartGame(c, cl.Scene, cl.Level);
-            if (started) replay = StartTools(c, cl);
+            if (!started) { c.Quit(); return; }
+            replay = StartTools(c, cl);
             // A replay in the window ends two seconds after its verdict, so the result can be seen.
             bool ending = false;
             if (replay != null && cl.ReplayPath != null)
@@ -164,7 +202,7 @@ public static class Program
                 {
                     if (!replay.Done || ending) return;
                     ending = true;
-                    c.Timers.After(2f, () => DesktopHost.QuitRequested = true, unscaled: true);
+                    c.Timers.After(2f, c.Quit, unscaled: true);
                 }, unscaled: true);
         });
         replay?.Flush();

@@ -19,7 +19,7 @@ public class EngineDemoTests
             Assert.True(GameObject.Find("Jumper")!.Transform.Position.Y > -0.8f, "the box below should have jumped up through the one-way platform and stayed on it");
             Assert.True(GameObject.Find("Lander")!.Transform.Position.Y > -0.8f);
             Assert.InRange(GameObject.Find("Box1")!.Transform.Position.Y, -0.8f, 0f); // resting on the ledge (top at -0.75)
-            Assert.Equal(2, GameObject.Find("Zone")!.GetComponent<TriggerCounter>()!.Count);
+            Assert.Equal(2, GameObject.Find("Zone")!.GetComponent<ZoneCounter>()!.Count);
             Assert.Equal(new[] { "eyes", "eyes_closed" }, seen.Order());
             Assert.True(RenderSystem.Of(ctx).QuadsLastFrame > 100);
 

@@ -164,6 +164,7 @@ namespace KnightClips
             sb.Append("""
                 # Layers: 0 Base (locomotion, death), 1 Hurt (the flinch), 2 FX (the double-jump roll, played
                 # by the figure on the layer numbered like the scene layer "FX"), 3 Combat (read by IsAttacking).
+                kind: AnimatorController
                 parameters:
                   IsGrounded: { type: bool, default: true }
                   IsOnWall: bool

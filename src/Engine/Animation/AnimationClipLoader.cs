@@ -1,6 +1,6 @@
 namespace TinKnight.Engine;
 
-/// <summary>Loads animation clips by resource path ("Character/Clips/Run" → Content/Character/Clips/Run.yaml).</summary>
+/// <summary>Loads animation clips by resource path ("Character/Clips/Run" → Content/Character/Clips/Run.yaml); the file starts with "kind: AnimationClip".</summary>
 internal sealed class AnimationClipLoader : IAssetLoader
 {
     public Type AssetType => typeof(AnimationClip);
@@ -10,6 +10,7 @@ internal sealed class AnimationClipLoader : IAssetLoader
     {
         var name = path + Path.GetExtension(file);
         var root = AnimationYaml.ParseRoot(File.ReadAllText(file), name);
+        AnimationYaml.RequireKind(root, name, ContentKind.AnimationClip);
         var site = new AnimationYaml(name, "");
         return AnimationClipReader.Read(site.Mapping(root, "a clip"), path, site, store);
     }

@@ -24,7 +24,7 @@ internal static class AnimationClipReader
 {
     public static AnimationClip Read(YamlMappingNode map, string name, AnimationYaml site, ResourceStore? store)
     {
-        site.OnlyKeys(map, "length", "loop", "curves", "events");
+        site.OnlyKeys(map, ContentKinds.Key, "length", "loop", "curves", "events");
         bool loop = site.Bool(map, "loop", false);
         var curves = new List<AnimationClipCurve>();
         var seen = new HashSet<(string, string)>();

@@ -36,6 +36,25 @@ internal readonly struct AnimationYaml
         return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
     }
 
+    /// <summary>
+    /// A content file names its kind with its first key ("kind: AnimatorController"), so a controller, a clip
+    /// and a template are never told apart by guessing from their other keys.
+    /// </summary>
+    public static void RequireKind(YamlNode? root, string file, ContentKind kind)
+    {
+        ContentKind? declared = null;
+        if (root is YamlMappingNode map)
+        {
+            try { declared = ContentKinds.Declared(map); }
+            catch (InvalidDataException e) { throw new AnimationAssetException(file, map.Children.First().Value.Start.Line, map.Children.First().Value.Start.Column, "", e.Message); }
+        }
+        if (declared == kind) return;
+        var line = root?.Start.Line ?? 0;
+        throw new AnimationAssetException(file, line, root?.Start.Column ?? 0, "", declared == null
+            ? $"the file does not say what it is: write 'kind: {kind}' as its first key"
+            : $"the file is {ContentKinds.Describe(declared.Value)}, not {ContentKinds.Describe(kind)}");
+    }
+
     public YamlMappingNode Mapping(YamlNode? node, string what)
         => node as YamlMappingNode ?? throw Error(node, $"{what} must be a mapping of keys");
 

@@ -8,6 +8,7 @@ namespace TinKnight.Engine;
 public sealed class AnimatorController
 {
     private readonly Dictionary<string, int> _parameterIndex;
+    private readonly Dictionary<int, int> _parameterByHash = new();
     private readonly HashSet<(AnimatorWarning, string, int)> _warned = new();
 
     internal AnimatorController(string name, AnimatorControllerParameter[] parameters, AnimatorControllerLayer[] layers)
@@ -16,7 +17,11 @@ public sealed class AnimatorController
         ParameterArray = parameters;
         LayerArray = layers;
         _parameterIndex = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < parameters.Length; i++) _parameterIndex[parameters[i].Name] = i;
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            _parameterIndex[parameters[i].Name] = i;
+            _parameterByHash.TryAdd(parameters[i].NameHash, i); // the first of a hash, as a search from the start finds
+        }
 
         // Every property any clip animates gets one controller-wide slot, so an animator binds each target once.
         var keys = new List<AnimationBindingKey>();
@@ -64,12 +69,7 @@ public sealed class AnimatorController
     /// <summary>Index of the parameter, or -1.</summary>
     public int FindParameter(string name) => name != null && _parameterIndex.TryGetValue(name, out int i) ? i : -1;
 
-    internal int FindParameter(int hash)
-    {
-        for (int i = 0; i < ParameterArray.Length; i++)
-            if (ParameterArray[i].NameHash == hash) return i;
-        return -1;
-    }
+    internal int FindParameter(int hash) => _parameterByHash.TryGetValue(hash, out int i) ? i : -1;
 
     /// <summary>Index of the layer named <paramref name="name"/>, or -1.</summary>
     public int GetLayerIndex(string name)

@@ -1,11 +1,16 @@
 namespace TinKnight.Engine;
 
-/// <summary>Loads animator controllers by resource path ("Character/KnightAnimator" → Content/Character/KnightAnimator.yaml).</summary>
+/// <summary>Loads animator controllers by resource path ("Character/KnightAnimator" → Content/Character/KnightAnimator.yaml); the file starts with "kind: AnimatorController".</summary>
 internal sealed class AnimatorControllerLoader : IAssetLoader
 {
     public Type AssetType => typeof(AnimatorController);
     public IReadOnlyList<string> Extensions { get; } = new[] { ".yaml", ".yml" };
 
     public object Load(ResourceStore store, string path, string file)
-        => AnimatorControllerReader.Read(File.ReadAllText(file), path + Path.GetExtension(file), store);
+    {
+        var text = File.ReadAllText(file);
+        var name = path + Path.GetExtension(file);
+        AnimationYaml.RequireKind(AnimationYaml.ParseRoot(text, name), name, ContentKind.AnimatorController);
+        return AnimatorControllerReader.Read(text, name, store);
+    }
 }

@@ -7,6 +7,7 @@ namespace TinKnight.Engine;
 /// <summary>
 /// Reads a controller file:
 /// <code>
+/// kind: AnimatorController     # first key of a controller file
 /// parameters:
 ///   IsGrounded: { type: bool, default: true }
 ///   Health: { type: int, default: 100 }
@@ -42,7 +43,7 @@ internal static class AnimatorControllerReader
         var root = AnimationYaml.ParseRoot(yaml, file);
         var site = new AnimationYaml(file, "");
         var map = site.Mapping(root, "an animator controller");
-        site.OnlyKeys(map, "parameters", "layers");
+        site.OnlyKeys(map, ContentKinds.Key, "parameters", "layers");
 
         var parameters = ReadParameters(AnimationYaml.Get(map, "parameters"), site);
         var byName = new Dictionary<string, int>(StringComparer.Ordinal);

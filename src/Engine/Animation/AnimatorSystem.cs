@@ -30,7 +30,7 @@ public sealed class AnimatorSystem : IFrameSystem
         return sys;
     }
 
-    public static AnimatorSystem Of(EngineContext ctx) => ctx.Services.Get<AnimatorSystem>() ?? Install(ctx);
+    public static AnimatorSystem Of(EngineContext ctx) => ctx.Services.Require<AnimatorSystem>();
 
     /// <summary>Lets <paramref name="store"/> load animator controllers and animation clips by resource path.</summary>
     public static void RegisterLoaders(ResourceStore store)

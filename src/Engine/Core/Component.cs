@@ -13,9 +13,15 @@ namespace TinKnight.Engine;
 ///   LateUpdate   every frame, after updates, routines, delayed calls and tweens
 ///   OnDisable    when disabled or its object leaves the active hierarchy
 ///   OnDestroy    when destroyed (after OnDisable)
+/// Application call-backs, between frames, to enabled components on active objects in scene order:
+///   focus lost   OnApplicationFocus(false), then OnApplicationPause(true)
+///   focus back   OnApplicationPause(false), then OnApplicationFocus(true)
+///   exit         after the last frame (window closed, Quit called, frame limit reached):
+///                OnApplicationQuit, then OnDisable and OnDestroy of every object
 /// Per-frame call-backs are opt-in: only components that override Update/FixedUpdate/LateUpdate are
-/// visited each frame. Routines and delayed calls belong to the component: they end without acting
-/// when it is destroyed or its object is deactivated.
+/// visited each frame. Routines belong to the component: they end without acting when it is destroyed
+/// or its object is deactivated. Delayed calls (Invoke) end only when it is destroyed or they are
+/// cancelled: one that falls due while its object is inactive still runs.
 /// </summary>
 public abstract partial class Component : EngineObject
 {
@@ -27,6 +33,7 @@ public abstract partial class Component : EngineObject
     internal bool started;
     internal bool startQueued;
     internal bool running; // OnEnable has run and OnDisable has not
+    internal List<Coroutine>? routines; // this component's live routines, so stopping them needs no search
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
     internal ComponentTypeInfo? typeInfo;
 
@@ -71,6 +78,14 @@ public abstract partial class Component : EngineObject
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    // ---- application call-backs (enabled components on active objects, in scene order) ----
+    /// <summary>The application is about to end normally; then every object is disabled and destroyed.</summary>
+    protected internal virtual void OnApplicationQuit() { }
+    /// <summary>The window lost (false) or regained (true) the keyboard focus.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    /// <summary>The application went to the background (true) or came back (false): the pause/resume of a phone.</summary>
+    protected internal virtual void OnApplicationPause(bool pauseStatus) { }
 
     // ---- component lookup ----
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -4,8 +4,9 @@ using System.Reflection;
 namespace TinKnight.Engine;
 
 /// <summary>
-/// Delayed calls by method name on game time. A call dies with its component; when it falls due
-/// while the component's object is inactive it is dropped (a repeating call keeps its rhythm).
+/// Delayed calls by method name on game time. A call runs when it falls due whether or not its
+/// component's object is active or the component enabled (a level hides its spikes right after a kill
+/// and still expects the lose result); only destroying the component or cancelling drops it.
 /// </summary>
 internal sealed class Invokes
 {
@@ -79,7 +80,6 @@ internal sealed class Invokes
             if (e.cancelled) continue;
             if (e.repeat > 0) e.due += e.repeat; else e.cancelled = true;
             if (e.owner.IsDestroyed) { e.cancelled = true; continue; }
-            if (!e.owner.GameObject.ActiveInHierarchy) continue;
             try { e.call!(); }
             catch (Exception ex) { Log.Error($"Invoked {e.owner.GetType().Name}.{e.method} failed: {ex}"); }
         }

@@ -111,23 +111,64 @@ internal sealed class Lifecycle
         list.EndVisit();
     }
 
+    // ---- application call-backs ----
+
+    /// <summary>
+    /// Calls <paramref name="call"/> on every enabled component of an active object: keep-alive scene first,
+    /// then the active scene, roots in order, each object before its children. The objects are collected
+    /// first, so a call-back may create or destroy objects.
+    /// </summary>
+    public void Broadcast(Action<Component> call, string what)
+    {
+        var targets = new List<Component>();
+        foreach (var scene in new[] { _ctx.Scenes.KeepAliveScene, _ctx.Scenes.ActiveScene })
+            foreach (var root in scene.RootObjects) Collect(root, targets);
+        foreach (var c in targets)
+            if (c.running && !c.IsDestroyed) Guard(c, what, call);
+    }
+
+    private static void Collect(GameObject go, List<Component> into)
+    {
+        if (go.IsDestroyed || !go.activeSelf) return;
+        foreach (var c in go.components) if (c.running) into.Add(c);
+        foreach (var child in go.Transform.children) Collect(child.GameObject, into);
+    }
+
     // ---- destruction ----
 
     public void DestroyObjectNow(GameObject go)
     {
         if (go.IsDestroyed) return;
-        // Children first, as their parent's destruction ends them too.
+        _ctx.destroying++;
+        try { DestroyObjectNow(go, parentGoes: false); }
+        finally
+        {
+            if (--_ctx.destroying == 0) _ctx.RaiseDestructionEnded();
+        }
+    }
+
+    private void DestroyObjectNow(GameObject go, bool parentGoes)
+    {
+        if (go.IsDestroyed) return;
+        // Children first, as their parent's destruction ends them too. They stay in the parent's list
+        // until all are gone (one clear instead of a search per child).
         var children = go.Transform.children;
-        for (int i = children.Count - 1; i >= 0; i--) DestroyObjectNow(children[i].GameObject);
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (i >= children.Count) continue; // a child's call-back removed siblings
+            DestroyObjectNow(children[i].GameObject, parentGoes: true);
+        }
+        children.Clear();
 
         var comps = go.components;
-        for (int i = comps.Count - 1; i >= 0; i--) Disable(comps[i]);
+        for (int i = comps.Count - 1; i >= 0; i = Math.Min(i, comps.Count) - 1) Disable(comps[i]);
         _ctx.Routines.StopAllOn(go);
-        for (int i = comps.Count - 1; i >= 0; i--) FinishComponent(comps[i]);
+        for (int i = comps.Count - 1; i >= 0; i = Math.Min(i, comps.Count) - 1) FinishComponent(comps[i]);
 
         go.IsDestroyed = true;
         var parent = go.Transform.parent;
-        if (parent != null) parent.children.Remove(go.Transform);
+        if (parent != null) { if (!parentGoes) parent.children.Remove(go.Transform); }
+        else if (_ctx.destroying > 1) go.scene?.LeaveDestroyedRoot(); // inside a batch: dropped at its end
         else go.scene?.RemoveRoot(go);
         go.Transform.parent = null;
     }

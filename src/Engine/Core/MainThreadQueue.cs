@@ -15,7 +15,11 @@ public sealed class MainThreadQueue : IFrameSystem
 
     private MainThreadQueue() { }
 
-    /// <summary>The context's queue, installed on first use. Call it on the main thread and hand the queue to workers.</summary>
+    /// <summary>
+    /// The context's queue. The game installs it from its frame-system table (GameEntry.Systems); an engine made
+    /// without that table (a tool, a test of one part) gets it here on first use. Call it on the main thread
+    /// and hand the queue to workers.
+    /// </summary>
     public static MainThreadQueue Of(EngineContext ctx)
     {
         var q = ctx.Services.Get<MainThreadQueue>();

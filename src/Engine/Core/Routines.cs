@@ -19,20 +19,20 @@ internal sealed class Routines
     {
         var co = new Coroutine(owner, routine);
         _all.Add(co);
+        (owner.routines ??= new List<Coroutine>(1)).Add(co);
         Advance(co);
         return co;
     }
 
     public void StopAll(Component owner)
     {
-        foreach (var co in _all)
-            if (co.owner == (object)owner) co.Stop();
+        if (owner.routines is not { } mine) return;
+        foreach (var co in mine) co.Stop();
     }
 
     public void StopAllOn(GameObject go)
     {
-        foreach (var co in _all)
-            if (ReferenceEquals(co.owner.gameObject, go)) co.Stop();
+        foreach (var c in go.components) StopAll(c);
     }
 
     public void RunUpdatePhase() => RunPhase(Phase.Update);
@@ -49,7 +49,12 @@ internal sealed class Routines
             if (Ready(co, phase)) Advance(co);
         }
         _visit.Clear();
-        _all.RemoveAll(static c => c.Finished);
+        _all.RemoveAll(static c =>
+        {
+            if (!c.Finished) return false;
+            c.owner.routines?.Remove(c);
+            return true;
+        });
     }
 
     private bool Ready(Coroutine co, Phase phase)

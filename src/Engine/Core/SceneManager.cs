@@ -97,6 +97,7 @@ public sealed class SceneManager
         foreach (var s in Scenes())
             foreach (var root in s.roots)
             {
+                if (root.IsDestroyed) continue; // destroyed in the batch under way
                 var f = FindIn(root, match);
                 if (f != null) return f;
             }
@@ -107,7 +108,8 @@ public sealed class SceneManager
     {
         var list = new List<GameObject>();
         foreach (var s in Scenes())
-            foreach (var root in s.roots) CollectIn(root, match, includeInactive, list);
+            foreach (var root in s.roots)
+                if (!root.IsDestroyed) CollectIn(root, match, includeInactive, list);
         return list;
     }
 
@@ -116,6 +118,7 @@ public sealed class SceneManager
         foreach (var s in Scenes())
             foreach (var root in s.roots)
             {
+                if (root.IsDestroyed) continue;
                 var f = FindComponentIn<T>(root, includeInactive);
                 if (f != null) return f;
             }
@@ -126,8 +129,16 @@ public sealed class SceneManager
     {
         var list = new List<T>();
         foreach (var s in Scenes())
-            foreach (var root in s.roots) root.CollectInChildren(list, includeInactive);
+            foreach (var root in s.roots)
+                if (!root.IsDestroyed) root.CollectInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Drops the roots destroyed by a batch of destructions from their scenes' lists.</summary>
+    internal void CompactRoots()
+    {
+        ActiveScene.CompactRoots();
+        KeepAliveScene.CompactRoots();
     }
 
     private IEnumerable<Scene> Scenes()

@@ -2,7 +2,7 @@ namespace TinKnight.Engine;
 
 /// <summary>
 /// An ordered list with O(1) removal: each item remembers its slot (through <see cref="SlotOf"/>),
-/// removal leaves a hole, and holes are compacted when no visit is running. Items may be added or
+/// removal leaves a hole, and holes are compacted after a visit or once they outnumber the items. Items may be added or
 /// removed from inside a visit; items added during a visit are not visited by it.
 /// </summary>
 internal sealed class SlotList<T> where T : class
@@ -34,7 +34,8 @@ internal sealed class SlotList<T> where T : class
         _items[slot] = null;
         slot = -1;
         _holes++;
-        if (_visiting == 0) Compact();
+        // Compacting only once holes outnumber items keeps removing many items linear in total.
+        if (_visiting == 0 && _holes * 2 > _count) Compact();
     }
 
     /// <summary>Starts a visit and returns how many slots it covers; read them with <see cref="At"/>, then call <see cref="EndVisit"/>.</summary>

@@ -15,7 +15,10 @@ public sealed class ParticleEffects : IFrameSystem
 
     public int Count => _items.Count;
 
-    public static ParticleEffects Of(EngineContext ctx)
+    /// <summary>The context's particle stepping (installed with the engine).</summary>
+    public static ParticleEffects Of(EngineContext ctx) => ctx.Services.Require<ParticleEffects>();
+
+    public static ParticleEffects Install(EngineContext ctx)
     {
         var sys = ctx.Services.Get<ParticleEffects>();
         if (sys != null) return sys;

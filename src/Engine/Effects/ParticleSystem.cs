@@ -66,6 +66,10 @@ public sealed class ParticleSystem : Renderer
     public uint RandomSeed { get; set; }
     public bool UseUnscaledTime { get; set; }
     public ParticleStopAction StopAction { get; set; }
+    /// <summary>Seconds the emitter runs ahead when it starts playing on enable, so it opens in its steady state (steam already rising).</summary>
+    public float Prewarm { get; set; }
+
+    private const float PrewarmStep = 0.05f;
 
     // ---- state ----
 
@@ -89,7 +93,9 @@ public sealed class ParticleSystem : Renderer
         base.OnEnable();
         _system = ParticleEffects.Of(Context);
         _system.Add(this);
-        if (PlayOnAwake) Play(false);
+        if (!PlayOnAwake) return;
+        Play(false);
+        for (int i = 0, n = (int)MathF.Round(MathF.Max(0f, Prewarm) / PrewarmStep); i < n; i++) Simulate(PrewarmStep);
     }
 
     protected internal override void OnDisable()

@@ -3,16 +3,10 @@ namespace TinKnight.Engine;
 /// <summary>Read access to the current context's input, for game code.</summary>
 public static class Input
 {
-    public static InputState State
-    {
-        get
-        {
-            var ctx = EngineContext.Current;
-            var s = ctx.Services.Get<InputState>();
-            if (s == null) { s = new InputState(); ctx.Services.Set(s); }
-            return s;
-        }
-    }
+    public static InputState State => Of(EngineContext.Current);
+
+    /// <summary>The input an engine's backend writes each frame (installed with the engine's input system).</summary>
+    public static InputState Of(EngineContext ctx) => ctx.Services.Require<InputState>();
 
     public static bool GetKey(Key k) => State.GetKey(k);
     public static bool GetKeyDown(Key k) => State.GetKeyDown(k);

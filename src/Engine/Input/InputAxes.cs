@@ -1,19 +1,17 @@
 namespace TinKnight.Engine;
 
 /// <summary>
-/// The engine's named input axes and buttons over the keyboard and the first gamepad:
-///   "Horizontal"  A/D, ←/→, d-pad left/right, left stick x
-///   "Vertical"    S/W, ↓/↑, d-pad down/up, left stick y (up is positive)
-///   "Jump"        Space, gamepad south (A)
-///   "Fire1"       Left Ctrl, gamepad west (X)
-///   "Fire2"       Right Ctrl, gamepad east (B)
-///   "Fire3"       Left Shift, gamepad north (Y)
+/// The input binding table of one engine: named axes and buttons over the keyboard, the first gamepad's
+/// buttons and its left stick, read from the project settings (input:). Game code asks for actions by name
+/// ("Horizontal", "Jump"...) and never for key codes, so a settings panel can rebind them here.
 /// <see cref="GetAxisRaw"/> is −1, 0 or 1 for keys and d-pad (both directions held: 0) and the stick's own
 /// value beyond its dead zone; the larger magnitude wins. <see cref="GetAxis"/> is the smoothed value: the
 /// digital part moves towards its target at <see cref="AxisSpec.Sensitivity"/> units per second, falls back
 /// to 0 at <see cref="AxisSpec.Gravity"/> and snaps through 0 on a reversal; the stick is used as is.
 /// Smoothing advances once per frame, before the physics steps, on unscaled time, so a physics step and the
-/// frame update read the same value. Buttons are "down" only in the frame the first of their keys went down.
+/// frame update read the same value. A button is held while any of its bindings is (a stick direction: past
+/// half way); it is "down" in the frame one of them was pressed while none was held through from the frame before, including a
+/// press released again before the frame (a quick tap counts once).
 /// </summary>
 public sealed class InputAxes : IFrameSystem
 {
@@ -37,15 +35,19 @@ public sealed class InputAxes : IFrameSystem
         public bool Snap { get; init; } = true;
     }
 
-    /// <summary>One named button: any of its keys or gamepad buttons.</summary>
+    /// <summary>One named button: any of its keys, gamepad buttons or stick directions.</summary>
     public sealed class ButtonSpec
     {
         public required string Name { get; init; }
         public Key[] Keys { get; init; } = Array.Empty<Key>();
         public GamepadButton[] Buttons { get; init; } = Array.Empty<GamepadButton>();
+        public StickDirection[] Stick { get; init; } = Array.Empty<StickDirection>();
     }
 
-    /// <summary>The configuration the game ships with.</summary>
+    /// <summary>How far the stick must lean for a stick direction of a button to count as held.</summary>
+    public const float StickPress = 0.5f;
+
+    /// <summary>The engine's bindings when the project names none.</summary>
     public static IReadOnlyList<AxisSpec> DefaultAxes { get; } = new[]
     {
         new AxisSpec
@@ -90,21 +92,19 @@ public sealed class InputAxes : IFrameSystem
         for (int i = 0; i < _buttons.Length; i++) _buttonIndex[_buttons[i].Name] = i;
     }
 
-    /// <summary>The context's axes, installed with the default configuration on first use.</summary>
-    public static InputAxes Of(EngineContext ctx)
-    {
-        var a = ctx.Services.Get<InputAxes>();
-        return a ?? Install(ctx);
-    }
+    /// <summary>The context's binding table (installed with the engine, from its project settings).</summary>
+    public static InputAxes Of(EngineContext ctx) => ctx.Services.Require<InputAxes>();
 
-    /// <summary>Installs (or replaces) the context's axes.</summary>
+    /// <summary>Installs (or replaces) the context's bindings; the engine installs the project's at start-up.</summary>
     public static InputAxes Install(EngineContext ctx, IReadOnlyList<AxisSpec>? axes = null, IReadOnlyList<ButtonSpec>? buttons = null)
     {
         var old = ctx.Services.Get<InputAxes>();
         if (old != null) ctx.RemoveSystem(old);
-        var a = new InputAxes(ctx, axes, buttons);
+        if (ctx.Services.Get<InputState>() == null) ctx.Services.Set(new InputState());
+        var a = new InputAxes(ctx, axes ?? ctx.Project.Axes, buttons ?? ctx.Project.Buttons);
         ctx.Services.Set(a);
         ctx.AddSystem(a);
+        if (old != null) ctx.NameSystem(a, ctx.NameOf(old));
         return a;
     }
 
@@ -159,19 +159,47 @@ public sealed class InputAxes : IFrameSystem
 
     public bool Button(string name) => TryButton(name, out int i) && Held(State, _buttons[i]);
 
-    public bool ButtonDown(string name) => TryButton(name, out int i) && Held(State, _buttons[i]) && !HeldBefore(State, _buttons[i]);
+    public bool ButtonDown(string name) => TryButton(name, out int i) && Pressed(State, _buttons[i]) && !HeldThrough(State, _buttons[i]);
 
-    public bool ButtonUp(string name) => TryButton(name, out int i) && !Held(State, _buttons[i]) && HeldBefore(State, _buttons[i]);
+    public bool ButtonUp(string name) => TryButton(name, out int i) && !Held(State, _buttons[i]) && (HeldBefore(State, _buttons[i]) || Pressed(State, _buttons[i]));
 
-    private InputState State
+    // ---- rebinding (a settings panel) ----
+
+    /// <summary>The current bindings, in the order of the project settings.</summary>
+    public IReadOnlyList<AxisSpec> Axes => _axes;
+    public IReadOnlyList<ButtonSpec> Buttons => _buttons;
+
+    /// <summary>
+    /// Binds the named button to new keys, gamepad buttons and stick directions (null keeps a part as it
+    /// is); takes effect from the next read. An unknown name throws, naming the buttons there are.
+    /// </summary>
+    public void RebindButton(string name, Key[]? keys = null, GamepadButton[]? pad = null, StickDirection[]? stick = null)
     {
-        get
-        {
-            var s = _ctx.Services.Get<InputState>();
-            if (s == null) { s = new InputState(); _ctx.Services.Set(s); }
-            return s;
-        }
+        if (!_buttonIndex.TryGetValue(name, out int i))
+            throw new ArgumentException($"no input button '{name}' (buttons: {string.Join(", ", _buttonIndex.Keys)})", nameof(name));
+        var b = _buttons[i];
+        _buttons[i] = new ButtonSpec { Name = b.Name, Keys = keys?.ToArray() ?? b.Keys, Buttons = pad?.ToArray() ?? b.Buttons, Stick = stick?.ToArray() ?? b.Stick };
     }
+
+    /// <summary>Binds the named axis to new keys and gamepad buttons for each direction (null keeps a part); its smoothing is kept.</summary>
+    public void RebindAxis(string name, Key[]? negativeKeys = null, Key[]? positiveKeys = null, GamepadButton[]? negativePad = null, GamepadButton[]? positivePad = null)
+    {
+        if (!_axisIndex.TryGetValue(name, out int i))
+            throw new ArgumentException($"no input axis '{name}' (axes: {string.Join(", ", _axisIndex.Keys)})", nameof(name));
+        var a = _axes[i];
+        _axes[i] = new AxisSpec
+        {
+            Name = a.Name, NegativeKeys = negativeKeys?.ToArray() ?? a.NegativeKeys, PositiveKeys = positiveKeys?.ToArray() ?? a.PositiveKeys,
+            NegativeButtons = negativePad?.ToArray() ?? a.NegativeButtons, PositiveButtons = positivePad?.ToArray() ?? a.PositiveButtons,
+            StickAxis = a.StickAxis, Gravity = a.Gravity, Sensitivity = a.Sensitivity, DeadZone = a.DeadZone, Snap = a.Snap,
+        };
+    }
+
+    /// <summary>The names of the bound axes and buttons.</summary>
+    public IEnumerable<string> AxisNames => _axisIndex.Keys;
+    public IEnumerable<string> ButtonNames => _buttonIndex.Keys;
+
+    private InputState State => Input.Of(_ctx);
 
     private static float Digital(InputState input, AxisSpec a)
     {
@@ -186,15 +214,45 @@ public sealed class InputAxes : IFrameSystem
         return MathF.Abs(v) <= a.DeadZone ? 0f : Math.Clamp(v, -1f, 1f);
     }
 
-    private static bool Held(InputState input, ButtonSpec b) => AnyKey(input, b.Keys) || AnyPad(input, b.Buttons);
+    private static bool Held(InputState input, ButtonSpec b) => AnyKey(input, b.Keys) || AnyPad(input, b.Buttons) || AnyStick(input.GamepadStick, b.Stick);
 
-    /// <summary>Whether any binding was held in the previous frame (held and not new, or just released).</summary>
+    /// <summary>Whether any binding went down this frame (a queued press counts even if already released).</summary>
+    private static bool Pressed(InputState input, ButtonSpec b)
+    {
+        foreach (var k in b.Keys) if (input.GetKeyDown(k)) return true;
+        foreach (var p in b.Buttons) if (input.GetButtonDown(p)) return true;
+        return AnyStick(input.GamepadStick, b.Stick) && !AnyStick(input.PreviousGamepadStick, b.Stick);
+    }
+
+    /// <summary>Whether any binding was held at the previous frame.</summary>
     private static bool HeldBefore(InputState input, ButtonSpec b)
     {
-        foreach (var k in b.Keys)
-            if ((input.GetKey(k) && !input.GetKeyDown(k)) || input.GetKeyUp(k)) return true;
-        foreach (var p in b.Buttons)
-            if ((input.GetButton(p) && !input.GetButtonDown(p)) || input.GetButtonUp(p)) return true;
+        foreach (var k in b.Keys) if (input.WasKeyHeld(k)) return true;
+        foreach (var p in b.Buttons) if (input.WasButtonHeld(p)) return true;
+        return AnyStick(input.PreviousGamepadStick, b.Stick);
+    }
+
+    /// <summary>Whether a binding has been held since the previous frame without a break (another binding's press then is no new press of the button).</summary>
+    private static bool HeldThrough(InputState input, ButtonSpec b)
+    {
+        foreach (var k in b.Keys) if (input.WasKeyHeld(k) && input.GetKey(k) && !input.GetKeyDown(k)) return true;
+        foreach (var p in b.Buttons) if (input.WasButtonHeld(p) && input.GetButton(p) && !input.GetButtonDown(p)) return true;
+        return AnyStick(input.PreviousGamepadStick, b.Stick) && AnyStick(input.GamepadStick, b.Stick);
+    }
+
+    private static bool AnyStick(Vector2 stick, StickDirection[] dirs)
+    {
+        foreach (var d in dirs)
+        {
+            bool on = d switch
+            {
+                StickDirection.Left => stick.X < -StickPress,
+                StickDirection.Right => stick.X > StickPress,
+                StickDirection.Up => stick.Y > StickPress,
+                _ => stick.Y < -StickPress,
+            };
+            if (on) return true;
+        }
         return false;
     }
 

@@ -4,33 +4,56 @@ namespace TinKnight.Engine;
 /// The input of the current frame: keys, gamepad and pointers (mouse and touches, in screen pixels of
 /// the game's render target, origin top-left). A backend (window or test) writes it before each frame
 /// with <see cref="BeginFrame"/> then the Set* calls; game code reads it.
-/// "Down" and "Up" are true only in the frame of the change.
+/// "Down" and "Up" are true only in the frame of the change. A press the backend saw between two frames
+/// (<see cref="PressKey"/>, <see cref="PressGamepadButton"/>) is "down" in the next frame even when the
+/// key was released again before it: a quick tap is one press, never none.
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<Key> _held = new(), _prevHeld = new();
-    private readonly HashSet<GamepadButton> _pad = new(), _prevPad = new();
+    private readonly HashSet<Key> _held = new(), _prevHeld = new(), _pressed = new();
+    private readonly HashSet<GamepadButton> _pad = new(), _prevPad = new(), _padPressed = new();
     private readonly List<Pointer> _pointers = new();
 
     public Vector2 GamepadStick { get; private set; }
+    /// <summary>The stick as it was in the previous frame.</summary>
+    public Vector2 PreviousGamepadStick { get; private set; }
     public IReadOnlyList<Pointer> Pointers => _pointers;
 
-    /// <summary>Starts a new frame: what was held becomes the previous state; pointer down/up flags clear.</summary>
+    /// <summary>Starts a new frame: what was held becomes the previous state; presses and pointer down/up flags clear.</summary>
     public void BeginFrame()
     {
         _prevHeld.Clear(); _prevHeld.UnionWith(_held);
         _prevPad.Clear(); _prevPad.UnionWith(_pad);
+        _pressed.Clear();
+        _padPressed.Clear();
+        _typed.Clear();
+        PreviousGamepadStick = GamepadStick;
         for (int i = _pointers.Count - 1; i >= 0; i--)
         {
             var p = _pointers[i];
             if (p.Phase == PointerPhase.Ended) { _pointers.RemoveAt(i); continue; }
             if (p.Phase == PointerPhase.Began) p.Phase = PointerPhase.Held;
+            p.PressedThisFrame = false;
             _pointers[i] = p;
         }
     }
 
     public void SetKey(Key key, bool held) { if (held) _held.Add(key); else _held.Remove(key); }
     public void SetGamepadButton(GamepadButton b, bool held) { if (held) _pad.Add(b); else _pad.Remove(b); }
+
+    /// <summary>Reports a key press the backend queued since the last frame (whether or not it is still held).</summary>
+    public void PressKey(Key key) => _pressed.Add(key);
+
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>Reports a character typed since the last frame (a Unicode code point), for text fields.</summary>
+    public void TypeCharacter(int codePoint) => _typed.Append(char.ConvertFromUtf32(codePoint));
+
+    /// <summary>The text typed since the last frame, in order.</summary>
+    public string InputString => _typed.ToString();
+
+    /// <summary>Reports a gamepad button press seen since the last frame (whether or not it is still held).</summary>
+    public void PressGamepadButton(GamepadButton b) => _padPressed.Add(b);
     public void SetGamepadStick(Vector2 stick) => GamepadStick = stick;
 
     /// <summary>Reports a pointer's position and whether it is pressed; id 0 is the mouse.</summary>
@@ -41,7 +64,7 @@ public sealed class InputState
         if (i < 0)
         {
             if (!pressed) { HoverPosition = position; return; }
-            _pointers.Add(new Pointer(id, position, PointerPhase.Began));
+            _pointers.Add(new Pointer(id, position, PointerPhase.Began) { PressedThisFrame = true });
             return;
         }
         var cur = _pointers[i];
@@ -55,15 +78,21 @@ public sealed class InputState
     public Vector2 HoverPosition { get; set; }
 
     public bool GetKey(Key k) => _held.Contains(k);
-    public bool GetKeyDown(Key k) => _held.Contains(k) && !_prevHeld.Contains(k);
-    public bool GetKeyUp(Key k) => !_held.Contains(k) && _prevHeld.Contains(k);
+    public bool GetKeyDown(Key k) => _pressed.Contains(k) || (_held.Contains(k) && !_prevHeld.Contains(k));
+    /// <summary>Released this frame: held before and not now, or pressed and let go again since the last frame.</summary>
+    public bool GetKeyUp(Key k) => !_held.Contains(k) && (_prevHeld.Contains(k) || _pressed.Contains(k));
+    /// <summary>Whether the key was held at the previous frame.</summary>
+    public bool WasKeyHeld(Key k) => _prevHeld.Contains(k);
     public bool GetButton(GamepadButton b) => _pad.Contains(b);
-    public bool GetButtonDown(GamepadButton b) => _pad.Contains(b) && !_prevPad.Contains(b);
-    public bool GetButtonUp(GamepadButton b) => !_pad.Contains(b) && _prevPad.Contains(b);
+    /// <summary>Whether the gamepad button was held at the previous frame.</summary>
+    public bool WasButtonHeld(GamepadButton b) => _prevPad.Contains(b);
+    public bool GetButtonDown(GamepadButton b) => _padPressed.Contains(b) || (_pad.Contains(b) && !_prevPad.Contains(b));
+    public bool GetButtonUp(GamepadButton b) => !_pad.Contains(b) && (_prevPad.Contains(b) || _padPressed.Contains(b));
 
+    /// <summary>Whether a pointer went down this frame (also one that was lifted again in the same frame).</summary>
     public bool AnyPointerDown()
     {
-        foreach (var p in _pointers) if (p.Phase == PointerPhase.Began) return true;
+        foreach (var p in _pointers) if (p.PressedThisFrame) return true;
         return false;
     }
 }
@@ -77,4 +106,6 @@ public struct Pointer
     public int Id;
     public Vector2 Position;
     public PointerPhase Phase;
+    /// <summary>It went down this frame (its phase may already be Ended after a quick tap).</summary>
+    public bool PressedThisFrame;
 }

@@ -38,11 +38,12 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         var sys = new AudioSystem(ctx, backend ?? new SilentAudioBackend());
         ctx.Services.Set(sys);
         ctx.AddSystem(sys);
+        if (old != null) ctx.NameSystem(sys, ctx.NameOf(old)); // a device swapped in keeps the table's place and name
         return sys;
     }
 
-    /// <summary>The context's mixer; a silent one is installed on first use, so sound never needs a device.</summary>
-    public static AudioSystem Of(EngineContext ctx) => ctx.Services.Get<AudioSystem>() ?? Install(ctx);
+    /// <summary>The context's mixer; a silent one is installed with the engine, so sound never needs a device.</summary>
+    public static AudioSystem Of(EngineContext ctx) => ctx.Services.Require<AudioSystem>();
 
     public IAudioBackend Backend { get; }
     public AudioMixerGroup Music { get; }

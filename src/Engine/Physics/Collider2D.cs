@@ -18,11 +18,15 @@ public abstract class Collider2D : Component
     internal PhysicsWorld2D? world;
     /// <summary>Identity of this registration: a new one on every enable and trigger switch, so old contacts end and new ones begin.</summary>
     internal int id;
+    internal int worldSlot = -1; // index in the world's collider list, for removal without a search
     internal Rigidbody2D? attached;
     internal ABody? hostBody;
     internal ABody? ownStaticBody;
-    internal readonly List<Fixture> fixtures = new(1);
+    internal List<Fixture> fixtures = new(1);
+    internal List<Fixture> turnedFixtures = new(0); // built for the other side, kept while it faces this one
+    internal Affine2D turnedShape;
     internal Affine2D builtShape;
+    internal bool mirrorSafe; // its shapes are the same with its x axis reversed
     internal int builtVersion = -1;
     internal int builtLayer = -1;
     internal bool effectorActive;

@@ -47,8 +47,8 @@ public sealed class RenderSystem : IFrameSystem
         return rs;
     }
 
-    /// <summary>The context's renderer, installed headless on first use.</summary>
-    public static RenderSystem Of(EngineContext ctx) => ctx.Services.Get<RenderSystem>() ?? Install(ctx);
+    /// <summary>The context's renderer, installed with the engine.</summary>
+    public static RenderSystem Of(EngineContext ctx) => ctx.Services.Require<RenderSystem>();
 
     /// <summary>Runs after every other system's render work (UI layout may run before it).</summary>
     public int Order => 1000;

@@ -1,21 +1,30 @@
 namespace TinKnight.Engine;
 
 /// <summary>
-/// The project's sorting layers in drawing order (first drawn first). "Default" is always present;
-/// the game sets the full list once at start-up. A renderer naming an unknown layer draws on Default.
+/// The sorting layers of one engine in drawing order (first drawn first), from its project settings.
+/// "Default" is always present. A renderer naming an unknown layer draws on Default.
 /// </summary>
-public static class SortingLayers
+public sealed class SortingLayerTable
 {
-    private static string[] s_names = { "Default" };
-    private static readonly HashSet<string> s_warned = new();
+    // One counter for every table, so a renderer's cached rank is re-resolved when the running engine changes too.
+    private static int s_stamp;
 
-    /// <summary>Bumped when the list changes, so renderers re-resolve their layer names.</summary>
-    public static int Version { get; private set; }
+    private string[] _names = { "Default" };
+    private readonly HashSet<string> _warned = new();
 
-    public static IReadOnlyList<string> Names => s_names;
+    public SortingLayerTable(IReadOnlyList<string>? names = null)
+    {
+        if (names != null) Set(names);
+        else Version = Interlocked.Increment(ref s_stamp);
+    }
+
+    /// <summary>Changes when the list changes, so renderers re-resolve their layer names.</summary>
+    public int Version { get; private set; }
+
+    public IReadOnlyList<string> Names => _names;
 
     /// <summary>Sets the layers in order. "Default" is put first when the list does not name it.</summary>
-    public static void Set(params string[] names)
+    public void Set(IReadOnlyList<string> names)
     {
         var list = new List<string>();
         foreach (var n in names)
@@ -25,20 +34,36 @@ public static class SortingLayers
             list.Add(n);
         }
         if (!list.Contains("Default")) list.Insert(0, "Default");
-        lock (s_warned) { s_names = list.ToArray(); s_warned.Clear(); }
-        Version++;
+        lock (_warned) { _names = list.ToArray(); _warned.Clear(); }
+        Version = Interlocked.Increment(ref s_stamp);
     }
 
     /// <summary>The drawing rank of a layer name (its index in the list); unknown names give Default's rank, with one warning per name.</summary>
-    public static int ValueOf(string? name)
+    public int ValueOf(string? name)
     {
-        var names = s_names;
+        var names = _names;
         if (string.IsNullOrEmpty(name)) name = "Default";
         for (int i = 0; i < names.Length; i++) if (names[i] == name) return i;
-        lock (s_warned)
+        lock (_warned)
         {
-            if (s_warned.Add(name)) Log.Warning($"Unknown sorting layer '{name}'; drawing on Default");
+            if (_warned.Add(name)) Log.Warning($"Unknown sorting layer '{name}'; drawing on Default");
         }
         return Array.IndexOf(names, "Default");
     }
+}
+
+/// <summary>The running engine's sorting layers (<see cref="EngineContext.SortingLayers"/>), for game code and renderers.</summary>
+public static class SortingLayers
+{
+    private static readonly SortingLayerTable BuiltIn = new();
+
+    private static SortingLayerTable Table => EngineContext.HasCurrent ? EngineContext.Current.SortingLayers : BuiltIn;
+
+    public static int Version => Table.Version;
+
+    public static IReadOnlyList<string> Names => Table.Names;
+
+    public static void Set(params string[] names) => Table.Set(names);
+
+    public static int ValueOf(string? name) => Table.ValueOf(name);
 }

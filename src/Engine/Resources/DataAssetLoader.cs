@@ -165,11 +165,17 @@ internal sealed class DataAssetReader
         return list;
     }
 
-    /// <summary>Settable members by their exact declared names: a data file names each field as it is written.</summary>
+    /// <summary>
+    /// Settable members by their exact declared names: a data file names each field as it is written. A
+    /// property over a field of the same name (Key over key) is the code's way in, not a second key.
+    /// </summary>
     private static Dictionary<string, MemberSpec> Members(Type t)
     {
+        var schema = TypeSchema.Of(t).Members;
+        var fields = new HashSet<string>(schema.Where(m => m.Field != null).Select(m => m.Name), StringComparer.OrdinalIgnoreCase);
         var byName = new Dictionary<string, MemberSpec>(StringComparer.Ordinal);
-        foreach (var m in TypeSchema.Of(t).Members) byName.TryAdd(m.Name, m);
+        foreach (var m in schema)
+            if (m.Field != null || !fields.Contains(m.Name)) byName.TryAdd(m.Name, m);
         return byName;
     }
 

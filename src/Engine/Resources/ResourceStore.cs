@@ -10,6 +10,8 @@ namespace TinKnight.Engine;
 public sealed class ResourceStore
 {
     private readonly ConcurrentDictionary<(Type, string), object?> _cache = new();
+    // Why an asset whose file exists did not load, for the error of whoever asked for it.
+    private readonly ConcurrentDictionary<(Type, string), string> _failures = new();
     private readonly Dictionary<Type, IAssetLoader> _loaders = new();
     [ThreadStatic] private static int t_depth;
 
@@ -67,6 +69,7 @@ public sealed class ResourceStore
                 // Inside another load (a template naming this one) the failure propagates, so the outer
                 // asset fails whole; the outermost load logs it once and gives null.
                 if (loader.Rethrow && t_depth > 1) throw;
+                _failures[(type, path)] = e.Message;
                 Log.Error($"Resource '{path}' could not be loaded from {file}: {e.Message}");
             }
             finally { t_depth--; }
@@ -74,6 +77,9 @@ public sealed class ResourceStore
         _cache[(type, path)] = asset;
         return asset;
     }
+
+    /// <summary>Why the asset at <paramref name="path"/> failed to load although its file exists, or null.</summary>
+    public string? FailureOf(Type type, string path) => _failures.TryGetValue((type, path), out var m) ? m : null;
 
     /// <summary>Whether some loader serves assets of this type.</summary>
     public bool CanLoad(Type type) => LoaderFor(type) != null;
@@ -91,7 +97,11 @@ public sealed class ResourceStore
     }
 
     /// <summary>Drops a cached asset so the next load reads the file again.</summary>
-    public void Forget<T>(string path) => _cache.TryRemove((typeof(T), path), out _);
+    public void Forget<T>(string path)
+    {
+        _cache.TryRemove((typeof(T), path), out _);
+        _failures.TryRemove((typeof(T), path), out _);
+    }
 
     private IAssetLoader? LoaderFor(Type t)
     {

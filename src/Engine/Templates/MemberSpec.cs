@@ -11,12 +11,15 @@ internal sealed class MemberSpec
         Type = type;
         Field = field;
         Property = property;
+        Range = ValueRange.Of((MemberInfo?)field ?? property!);
     }
 
     public string Name { get; }
     public Type Type { get; }
     public FieldInfo? Field { get; }
     public PropertyInfo? Property { get; }
+    /// <summary>The values a template may give it, when the component declares them.</summary>
+    public ValueRange? Range { get; }
 
     public object? Get(object target) => Field != null ? Field.GetValue(target) : Property!.GetValue(target);
 

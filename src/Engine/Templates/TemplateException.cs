@@ -29,11 +29,12 @@ public sealed class TemplateException : Exception
     public int Line { get; }
     public string Detail { get; }
 
+    // Every part is clipped: a message quotes what the file says, and a file may say a lot.
     private static string Compose(string file, string? objectPath, string? field, int line, string detail)
     {
-        var s = line > 0 ? $"{file}:{line}: " : $"{file}: ";
-        if (!string.IsNullOrEmpty(objectPath)) s += objectPath + ": ";
-        if (!string.IsNullOrEmpty(field)) s += field + ": ";
-        return s + detail;
+        var s = line > 0 ? $"{TemplateScalars.Clip(file, 300)}:{line}: " : $"{TemplateScalars.Clip(file, 300)}: ";
+        if (!string.IsNullOrEmpty(objectPath)) s += TemplateScalars.Clip(objectPath, 300) + ": ";
+        if (!string.IsNullOrEmpty(field)) s += TemplateScalars.Clip(field, 200) + ": ";
+        return s + TemplateScalars.Clip(detail, 2000);
     }
 }

@@ -14,6 +14,19 @@ internal static class TemplateScalars
 
     private const NumberStyles Number = NumberStyles.Float;
 
+    /// <summary>The longest text a template value may hold, in characters (a long dialogue line is a few hundred).</summary>
+    public const int MaxTextLength = 16 * 1024;
+
+    /// <summary>A value as quoted in an error message: at most <paramref name="max"/> characters, so a huge value never makes a huge message.</summary>
+    public static string Clip(string s, int max)
+    {
+        if (s.Length <= max) return s;
+        return string.Create(CultureInfo.InvariantCulture, $"{s.AsSpan(0, max)}… ({s.Length:N0} characters)");
+    }
+
+    /// <summary>'value', clipped.</summary>
+    public static string Quote(string s) => "'" + Clip(s, 60) + "'";
+
     /// <summary>Types <see cref="Parse"/> handles.</summary>
     public static bool Handles(Type t)
         => t.IsPrimitive && t != typeof(char) && t != typeof(IntPtr) && t != typeof(UIntPtr)
@@ -38,45 +51,68 @@ internal static class TemplateScalars
     }
 
     public static string Text(YamlNode v, Failure fail)
-        => v is YamlScalarNode s ? s.Value ?? "" : throw fail(TemplateErrorKind.WrongValue, v, v is YamlSequenceNode ? "expected a single value, not a list" : "expected a single value, not a mapping");
+    {
+        if (v is not YamlScalarNode s) throw fail(TemplateErrorKind.WrongValue, v, v is YamlSequenceNode ? "expected a single value, not a list" : "expected a single value, not a mapping");
+        var text = s.Value ?? "";
+        if (text.Length > MaxTextLength)
+            throw fail(TemplateErrorKind.TooLong, v, $"a text of {text.Length:N0} characters is longer than the {MaxTextLength:N0} a template value may hold: {Quote(text)}");
+        return text;
+    }
 
     public static bool ParseBool(YamlNode v, Failure fail)
     {
         var s = Text(v, fail);
-        if (bool.TryParse(s, out var b)) return b;
-        throw fail(TemplateErrorKind.WrongValue, v, $"expected true or false, not '{s}'");
+        if (s is "true" or "false") return s == "true";
+        if (bool.TryParse(s, out var b)) return b; // True/TRUE: YAML's own spellings of a bool
+        throw fail(TemplateErrorKind.WrongValue, v, $"expected true or false, not {Quote(s)}");
     }
 
     public static double ParseDouble(YamlNode v, Failure fail)
     {
         var s = Text(v, fail);
         if (double.TryParse(s, Number, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d)) return d;
-        throw fail(TemplateErrorKind.WrongValue, v, $"expected a number, not '{s}'");
+        throw fail(TemplateErrorKind.WrongValue, v, $"expected a number, not {Quote(s)}");
     }
 
-    public static float ParseFloat(YamlNode v, Failure fail) => (float)ParseDouble(v, fail);
+    /// <summary>A finite number that fits a float: 1e39 would become infinity and 1e-50 would silently become 0.</summary>
+    public static float ParseFloat(YamlNode v, Failure fail)
+    {
+        var d = ParseDouble(v, fail);
+        if (Math.Abs(d) > float.MaxValue)
+            throw fail(TemplateErrorKind.OutOfRange, v, $"{Quote(Text(v, fail))} is too large for a float (at most ±3.4e38)");
+        return (float)d;
+    }
 
     public static object ParseInteger(YamlNode v, Type t, Failure fail)
     {
         var s = Text(v, fail);
         if (!long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-            throw fail(TemplateErrorKind.WrongValue, v, $"expected a whole number, not '{s}'");
+            throw fail(TemplateErrorKind.WrongValue, v, $"expected a whole number, not {Quote(s)}");
         try { return System.Convert.ChangeType(n, t, CultureInfo.InvariantCulture); }
-        catch (OverflowException) { throw fail(TemplateErrorKind.WrongValue, v, $"{s} is out of range for {t.Name}"); }
+        catch (OverflowException) { throw fail(TemplateErrorKind.WrongValue, v, $"{Clip(s, 40)} is out of range for {t.Name}"); }
     }
 
-    /// <summary>An enum value by name (exact, else ignoring case) or number; flags enums also take a list or "A, B".</summary>
+    /// <summary>
+    /// An enum value by its exact name, or by a number that is one of its declared values; a flags enum
+    /// by names only: a list [A, C], "A, C", or one name.
+    /// </summary>
     public static object ParseEnum(YamlNode v, Type t, Failure fail)
     {
         bool flags = t.IsDefined(typeof(FlagsAttribute), false);
         if (flags && v is YamlSequenceNode seq)
         {
             long bits = 0;
-            foreach (var item in seq) bits |= System.Convert.ToInt64(ParseEnum(item, t, fail), CultureInfo.InvariantCulture);
+            foreach (var item in seq) bits |= System.Convert.ToInt64(EnumName(Text(item, fail).Trim(), item, t, fail), CultureInfo.InvariantCulture);
             return Enum.ToObject(t, bits);
         }
         var s = Text(v, fail).Trim();
-        if (long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return Enum.ToObject(t, n);
+        if (long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+        {
+            if (flags) throw fail(TemplateErrorKind.WrongValue, v, $"{t.Name} is a set of flags, written by name: [{string.Join(", ", Enum.GetNames(t).Take(2))}] (values: {string.Join(", ", Enum.GetNames(t))})");
+            var value = Enum.ToObject(t, n);
+            if (Enum.IsDefined(t, value)) return value;
+            throw fail(TemplateErrorKind.WrongValue, v, $"{Clip(s, 40)} is not a value of {t.Name} ({Values(t)})");
+        }
         if (flags && s.Contains(','))
         {
             long bits = 0;
@@ -89,9 +125,12 @@ internal static class TemplateScalars
     private static object EnumName(string s, YamlNode v, Type t, Failure fail)
     {
         foreach (var name in Enum.GetNames(t)) if (name == s) return Enum.Parse(t, name);
-        foreach (var name in Enum.GetNames(t)) if (string.Equals(name, s, StringComparison.OrdinalIgnoreCase)) return Enum.Parse(t, name);
-        throw fail(TemplateErrorKind.WrongValue, v, $"'{s}' is not a {t.Name} (values: {string.Join(", ", Enum.GetNames(t))})");
+        throw fail(TemplateErrorKind.WrongValue, v, $"{Quote(s)} is not a {t.Name}{NameHints.DidYouMean(s, Enum.GetNames(t))} (values: {string.Join(", ", Enum.GetNames(t))})");
     }
+
+    /// <summary>"Idle = 0, Walk = 1": names with their numbers, for errors about numbers.</summary>
+    private static string Values(Type t)
+        => string.Join(", ", Enum.GetValues(t).Cast<object>().Take(40).Select(x => $"{x} = {System.Convert.ToInt64(x, CultureInfo.InvariantCulture)}"));
 
     /// <summary>[x, y] (z = <paramref name="defaultZ"/>), [x, y, z] or { x:, y:, z: }.</summary>
     public static Vector3 ParseVector3(YamlNode v, float defaultZ, Failure fail)
@@ -123,7 +162,7 @@ internal static class TemplateScalars
         {
             var s = Text(v, fail);
             if (Color.TryParseHex(s, out var c)) return c;
-            throw fail(TemplateErrorKind.WrongValue, v, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a], not '{s}'");
+            throw fail(TemplateErrorKind.WrongValue, v, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a], not {Quote(s)}");
         }
         var x = Floats(v, 3, 4, fail, "r, g, b, a");
         foreach (var ch in x)
@@ -138,7 +177,7 @@ internal static class TemplateScalars
         if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
             return n is >= 0 and < 32 ? n : throw fail(TemplateErrorKind.WrongValue, v, $"layer {n} is outside 0–31");
         int l = Layers.NameToLayer(s);
-        return l >= 0 ? l : throw fail(TemplateErrorKind.WrongValue, v, $"unknown layer '{s}'");
+        return l >= 0 ? l : throw fail(TemplateErrorKind.WrongValue, v, $"unknown layer {Quote(s)}");
     }
 
     /// <summary>A list of layers ([Player, Ground] or numbers), one layer name, "Everything", "Nothing", or a raw mask number.</summary>
@@ -164,7 +203,7 @@ internal static class TemplateScalars
         {
             var r = new List<float>();
             foreach (var (k, _) in map.Children)
-                if (Array.IndexOf(keys, TemplateCompiler.KeyOf(k)) < 0) throw fail(TemplateErrorKind.WrongValue, k, $"unknown component '{TemplateCompiler.KeyOf(k)}' (use {names})");
+                if (Array.IndexOf(keys, TemplateCompiler.KeyOf(k)) < 0) throw fail(TemplateErrorKind.WrongValue, k, $"unknown component {Quote(TemplateCompiler.KeyOf(k))} (use {names})");
             for (int i = 0; i < keys.Length; i++)
             {
                 var item = TemplateCompiler.Get(map, keys[i]);

@@ -39,6 +39,20 @@ internal sealed class TemplateValues
         public TemplateException Err(TemplateErrorKind kind, YamlNode at, string detail) => Compiler.Err(kind, Scope.File, Node, Field, at, detail);
     }
 
+    /// <summary>A member's value, checked against the member's declared range too.</summary>
+    public ValuePlan ConvertMember(YamlNode v, MemberSpec m, Site s)
+    {
+        var plan = Convert(v, m.Type, s);
+        if (m.Range is { } range && plan is ValuePlan.Const { Value: { } value } && IsNumber(value))
+        {
+            double d = System.Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture);
+            if (!range.Contains(d)) throw s.Err(TemplateErrorKind.OutOfRange, v, $"{TemplateScalars.Quote(TemplateCompiler.IsNull(v) ? "" : (v as YamlScalarNode)?.Value ?? "")} is out of range: {m.Name} takes {range}");
+        }
+        return plan;
+    }
+
+    private static bool IsNumber(object v) => v is float or double or int or long or short or byte or sbyte or uint or ulong or ushort or decimal;
+
     public ValuePlan Convert(YamlNode v, Type t, Site s)
     {
         var under = Nullable.GetUnderlyingType(t);
@@ -59,7 +73,10 @@ internal sealed class TemplateValues
             if (TemplateCompiler.IsNull(v)) return ValuePlan.Const.Null;
             var path = TemplateScalars.Text(v, s.Err);
             var asset = store.Load(t, path);
-            return asset != null ? new ValuePlan.Const(asset) : throw s.Err(TemplateErrorKind.MissingAsset, v, $"no {t.Name} at resource path '{path}'");
+            if (asset != null) return new ValuePlan.Const(asset);
+            throw s.Err(TemplateErrorKind.MissingAsset, v, store.FailureOf(t, path) is { } why
+                ? $"the {t.Name} at resource path '{path}' does not load: {why}"
+                : $"no {t.Name} at resource path '{path}'");
         }
         if (!t.IsAbstract && !t.IsInterface && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null) && t != typeof(object) && !typeof(EngineObject).IsAssignableFrom(t))
             return CompositeValue(v, t, s);
@@ -90,8 +107,8 @@ internal sealed class TemplateValues
         foreach (var (k, value) in map.Children)
         {
             var name = TemplateCompiler.KeyOf(k);
-            var m = schema.Find(name) ?? throw s.With("." + name).Err(TemplateErrorKind.UnknownField, k, $"{t.Name} has no field '{name}'");
-            members.Add((m, Convert(value, m.Type, s.With("." + m.Name))));
+            var m = schema.Find(name) ?? throw s.With("." + TemplateScalars.Clip(name, 60)).Err(TemplateErrorKind.UnknownField, k, $"{t.Name} has no field '{TemplateScalars.Clip(name, 60)}'{NameHints.DidYouMean(name, schema.Keys.Select(x => x.Name))}");
+            members.Add((m, ConvertMember(value, m, s.With("." + m.Name))));
         }
         return new ValuePlan.Composite(t, members.ToArray());
     }
@@ -151,11 +168,12 @@ internal sealed class TemplateValues
 
     private int ResolveNode(string path, YamlNode at, Site s)
     {
-        int node = _c.ResolvePath(s.Scope, path);
+        int node = _c.ResolvePath(s.Scope, path, out var ambiguity);
+        if (ambiguity != null) throw s.Err(TemplateErrorKind.AmbiguousReference, at, ambiguity);
         if (node >= 0) return node;
         var detail = path.Length == 0
             ? "'@' (the root) has no meaning in a scene template; start with a root's name"
-            : $"no object '@{path}' in {s.Scope.File} (paths start below the template root)";
+            : $"no object '@{TemplateScalars.Clip(path, 80)}' in {s.Scope.File} (paths start below the template root)";
         throw s.Err(TemplateErrorKind.UnresolvedReference, at, detail);
     }
 

@@ -9,16 +9,22 @@ namespace TinKnight.Engine;
 /// Read-only, static, [NonSerialized] and delegate-typed members are left out. On components the
 /// engine's own members are left out except <c>Enabled</c>; on transforms only members added by a
 /// derived transform count (placement is set by the object's position/rotation/scale keys).
+/// Templates name a member by its declared name only, exactly; a non-public field is a key only when
+/// marked [TemplateField] as well, so the stored value behind a property (which may clamp or check
+/// it) cannot be written past that property.
 /// </summary>
 internal sealed class TypeSchema
 {
     private static readonly ConcurrentDictionary<Type, TypeSchema> Cache = new();
 
     private readonly Dictionary<string, MemberSpec> _byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, MemberSpec?> _byLowerName = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, MemberSpec> _keys = new(StringComparer.Ordinal);
 
     public Type Type { get; }
+    /// <summary>Every member a clone or a template may touch.</summary>
     public MemberSpec[] Members { get; }
+    /// <summary>The members a template may set, by their declared names.</summary>
+    public MemberSpec[] Keys { get; }
     /// <summary>
     /// What a copy of a live object takes over: fields, auto-properties and Enabled. Properties with
     /// their own bodies are left out (they often reach run-time state, like a body's velocity);
@@ -53,6 +59,12 @@ internal sealed class TypeSchema
         if (stop == typeof(Component))
             Add(members, new MemberSpec(nameof(Component.Enabled), typeof(bool), null, typeof(Component).GetProperty(nameof(Component.Enabled))));
         Members = members.ToArray();
+        // A property over a public field whose name differs only in case (a data record's Key over key) is
+        // the code's way to the field, not a second spelling of it.
+        var publicFields = new HashSet<string>(Members.Where(m => m.Field is { IsPublic: true }).Select(m => m.Name), StringComparer.OrdinalIgnoreCase);
+        Keys = Members.Where(m => (m.Field == null || m.Field.IsPublic || m.Field.IsDefined(typeof(TemplateFieldAttribute), true))
+                                  && !(m.Property != null && publicFields.Contains(m.Name))).ToArray();
+        foreach (var k in Keys) _keys[k.Name] = k;
         Copied = Members.Where(m => m.Field != null || m.Name == nameof(Component.Enabled) && m.Property!.DeclaringType == typeof(Component) || IsAutoProperty(m.Property!)).ToArray();
         FillWhenNull = Members.Where(m => m.Field != null && EmptyValueFor(m.Type) != null).ToArray();
     }
@@ -61,18 +73,16 @@ internal sealed class TypeSchema
     {
         if (_byName.ContainsKey(m.Name)) return; // a derived member hides the base one
         _byName[m.Name] = m;
-        _byLowerName[m.Name] = _byLowerName.ContainsKey(m.Name) ? null : m;
         list.Add(m);
     }
 
     public static TypeSchema Of(Type t) => Cache.GetOrAdd(t, static x => new TypeSchema(x));
 
-    /// <summary>By exact name, else by a unique case-insensitive match (so "enabled" finds Enabled).</summary>
-    public MemberSpec? Find(string name)
-    {
-        if (_byName.TryGetValue(name, out var m)) return m;
-        return _byLowerName.TryGetValue(name, out var l) ? l : null;
-    }
+    /// <summary>The template key of exactly that name, or null.</summary>
+    public MemberSpec? Find(string name) => _keys.TryGetValue(name, out var m) ? m : null;
+
+    /// <summary>The key a misspelt name most likely meant (another case, a stored field's property, a typo), or null.</summary>
+    public string? Suggest(string name) => NameHints.Closest(name, Keys.Select(k => k.Name));
 
     private static bool IsAutoProperty(PropertyInfo p)
         => p.DeclaringType!.GetField($"<{p.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic) != null;

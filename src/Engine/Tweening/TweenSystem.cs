@@ -43,8 +43,8 @@ public sealed class TweenSystem : IFrameSystem
         return s;
     }
 
-    /// <summary>The context's tween system, installed on first use.</summary>
-    public static TweenSystem Of(EngineContext ctx) => ctx.Services.Get<TweenSystem>() ?? Install(ctx);
+    /// <summary>The context's tween system, installed with the engine.</summary>
+    public static TweenSystem Of(EngineContext ctx) => ctx.Services.Require<TweenSystem>();
 
     /// <summary>Live tweens (playing, paused or completed with auto-kill off), not counting those inside sequences.</summary>
     public int Count

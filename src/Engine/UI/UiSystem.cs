@@ -3,8 +3,8 @@ namespace TinKnight.Engine;
 /// <summary>
 /// The UI module of one engine: the enabled root canvases in drawing order, the layout pass (canvas
 /// fitting and layout groups, which only do work when something they depend on changed), drawing and
-/// the hit list that pointer events are routed with. Installed with the first canvas; installs the
-/// <see cref="EventSystem"/> with it.
+/// the hit list that pointer events are routed with. Installed with the engine, together with its
+/// <see cref="EventSystem"/>.
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
@@ -20,14 +20,25 @@ public sealed class UiSystem : IFrameSystem
     {
         _ctx = ctx;
         Events = new EventSystem(ctx, this);
-        RenderSystem.Of(ctx).AddOverlay(Draw, OverlayOrder);
+    }
+
+    private bool _overlayAdded;
+
+    // The renderer is built after the UI module; the engine connects them once both exist.
+    internal void EnsureOverlay()
+    {
+        if (_overlayAdded) return;
+        _overlayAdded = true;
+        RenderSystem.Of(_ctx).AddOverlay(Draw, OverlayOrder);
     }
 
     /// <summary>Order of the UI among the renderer's overlay passes.</summary>
     public const int OverlayOrder = 0;
 
-    /// <summary>The context's UI module, installed on first use.</summary>
-    public static UiSystem Of(EngineContext ctx)
+    /// <summary>The context's UI module (installed with the engine).</summary>
+    public static UiSystem Of(EngineContext ctx) => ctx.Services.Require<UiSystem>();
+
+    public static UiSystem Install(EngineContext ctx)
     {
         var ui = ctx.Services.Get<UiSystem>();
         if (ui != null) return ui;

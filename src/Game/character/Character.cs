@@ -132,6 +132,7 @@ public class Character : Component
 
     protected override void FixedUpdate()
     {
+        if (_playingEffects.Count > 0) RecycleEffects();
         isGrounded = CheckGround() != null;
         if (!isGrounded && AllowWallJump && body2D != null && body2D.Velocity.Y <= 0f)
         {
@@ -472,12 +473,57 @@ public class Character : Component
     internal void CreateDustCloud(Vector2 point) => SpawnEffect(DustEmitter, point);
     internal void CreateSplash(Vector2 point) => SpawnEffect(SplashEmitter, point);
 
+    // Landings raise dust again and again: finished copies of an effect wait, switched off, for the next
+    // one instead of a fresh copy of the template each time. The figure's copies go with the figure.
+    private readonly Dictionary<ParticleSystem, Stack<ParticleSystem>> _idleEffects = new();
+    private readonly List<ParticleSystem> _effectCopies = new();
+    private readonly List<(ParticleSystem copy, ParticleSystem template, float until)> _playingEffects = new();
+
     private void SpawnEffect(ParticleSystem? template, Vector2 point)
     {
         if (template == null) return;
-        var copy = Instantiate(template, new Vector3(point.X, point.Y, 0f), Quaternion.Identity);
+        var at = new Vector3(point.X, point.Y, 0f);
+        ParticleSystem? copy = null;
+        if (_idleEffects.TryGetValue(template, out var idle))
+            while (idle.Count > 0 && copy == null) copy = idle.Pop(); // a copy destroyed with its scene reads as null
+        if (copy != null)
+        {
+            copy.Transform.Position = at;
+            copy.GameObject.SetActive(true);
+        }
+        else
+        {
+            copy = Instantiate(template, at, Quaternion.Identity);
+            _effectCopies.RemoveAll(static c => c == null);
+            _effectCopies.Add(copy);
+        }
         copy.Play();
-        StartCoroutine(DestroyAfter(copy.Duration, copy.GameObject));
+        _playingEffects.Add((copy, template, Time.time + copy.Duration));
+    }
+
+    /// <summary>Puts away the effect copies whose time is up.</summary>
+    private void RecycleEffects()
+    {
+        float now = Time.time;
+        for (int i = _playingEffects.Count - 1; i >= 0; i--)
+        {
+            var (copy, template, until) = _playingEffects[i];
+            if (now < until - 1e-6f) continue;
+            _playingEffects.RemoveAt(i);
+            if (copy == null) continue;
+            copy.Stop(true, clear: true);
+            copy.GameObject.SetActive(false);
+            if (!_idleEffects.TryGetValue(template, out var stack)) _idleEffects[template] = stack = new Stack<ParticleSystem>();
+            stack.Push(copy);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var copy in _effectCopies) if (copy != null) Destroy(copy.GameObject);
+        _effectCopies.Clear();
+        _idleEffects.Clear();
+        _playingEffects.Clear();
     }
 
     internal IEnumerator EnableAfter(float seconds, Component obj)

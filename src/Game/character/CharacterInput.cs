@@ -1,8 +1,8 @@
 using System.Globalization;
 
 /// <summary>
-/// A keyboard and gamepad driver on a figure's own object: the engine's named axes and buttons
-/// ("Horizontal", "Vertical", "Jump", "Fire1"–"Fire3") and a few fixed keys map to every action.
+/// A keyboard and gamepad driver on a figure's own object: the project's input actions ("Horizontal",
+/// "Vertical", "Jump", "Fire1"–"Fire3", "ThrowOff", "ThrowMain", "Consume", "Block", "Hurt") map to every action.
 /// </summary>
 public class CharacterInput : Component
 {
@@ -40,11 +40,11 @@ public class CharacterInput : Component
         if (InputAxes.GetButtonDown("Fire1")) a |= Character.Action.QuickAttack;
         if (InputAxes.GetButtonDown("Fire2")) a |= Character.Action.Attack;
         if (InputAxes.GetButtonDown("Fire3")) a |= Character.Action.Cast;
-        if (input.GetKeyDown(Key.Z)) a |= Character.Action.ThrowOff;
-        if (input.GetKeyDown(Key.X)) a |= Character.Action.ThromMain;
-        if (input.GetKeyDown(Key.C)) a |= Character.Action.Consume;
-        if (input.GetKey(Key.B)) a |= Character.Action.Block;
-        if (input.GetKeyDown(Key.H)) a |= Character.Action.Hurt;
+        if (InputAxes.GetButtonDown("ThrowOff")) a |= Character.Action.ThrowOff;
+        if (InputAxes.GetButtonDown("ThrowMain")) a |= Character.Action.ThromMain;
+        if (InputAxes.GetButtonDown("Consume")) a |= Character.Action.Consume;
+        if (InputAxes.GetButton("Block")) a |= Character.Action.Block;
+        if (InputAxes.GetButtonDown("Hurt")) a |= Character.Action.Hurt;
         if (jump && down) a |= Character.Action.JumpDown;
         if (down) a |= Character.Action.Crouch;
         return a;

@@ -1,6 +1,6 @@
 /// <summary>
-/// The game's named scene layers and sorting layers, in one place. Templates name layers by these
-/// names, so changing a number here moves every object that uses it.
+/// The game's scene layer numbers for code, as the project settings (Content/ProjectSettings.yaml) name
+/// them; templates name layers by their names.
 /// </summary>
 public static class GameLayers
 {
@@ -18,36 +18,26 @@ public static class GameLayers
     public const int Props = 15;
     public const int Projectile = 16;
 
-    private static bool _done;
-
-    /// <summary>Names the layers and sorting layers; safe to call more than once.</summary>
+    /// <summary>
+    /// Checks that the running engine's project settings number the layers as this class does (the
+    /// names and numbers live in Content/ProjectSettings.yaml; these constants are for code that needs a
+    /// number at compile time). A mismatch is logged as an error naming the layer.
+    /// </summary>
     public static void Register()
     {
-        if (_done) return;
-        _done = true;
-        Layers.SetName(Ground, "Ground");
-        Layers.SetName(Player, "Player");
-        Layers.SetName(Enemy, "Enemy");
-        Layers.SetName(CharacterWeapons, "CharacterWeapons");
-        Layers.SetName(FX, "FX");
-        Layers.SetName(OneWay, "OneWay");
-        Layers.SetName(Zone, "Zone");
-        Layers.SetName(Props, "Props");
-        Layers.SetName(Projectile, "Projectile");
-        SortingLayers.Set(SortingLayerNames);
+        if (!EngineContext.HasCurrent) return;
+        var table = EngineContext.Current.Layers;
+        foreach (var (name, layer) in Expected)
+        {
+            int actual = table.NameToLayer(name);
+            if (actual != layer) Log.Error($"Layer '{name}' is {actual} in the project settings but {layer} in GameLayers");
+        }
     }
 
-    /// <summary>
-    /// The game's collision matrix for one physics world: a figure's weapon trigger meets only figures
-    /// (it has nothing to do with the ground, zones or props, and testing it against them every step
-    /// is wasted work). Call once per world, after <see cref="Register"/>.
-    /// </summary>
-    public static void ConfigurePhysics(PhysicsWorld2D world)
-    {
-        for (int layer = 0; layer < 32; layer++)
-            if (layer != Player && layer != Enemy) world.IgnoreLayerCollision(CharacterWeapons, layer);
-    }
-
-    /// <summary>Sorting layers, back to front.</summary>
-    public static readonly string[] SortingLayerNames = { "Background", "Default", "Props", "Character", "Foreground", "Effects", "WorldText" };
+    /// <summary>The layers this class names, with their numbers.</summary>
+    public static readonly (string name, int layer)[] Expected =
+    [
+        ("Default", Default), ("Water", Water), ("UI", UI), ("Ground", Ground), ("Player", Player), ("Enemy", Enemy),
+        ("CharacterWeapons", CharacterWeapons), ("FX", FX), ("OneWay", OneWay), ("Zone", Zone), ("Props", Props), ("Projectile", Projectile),
+    ];
 }

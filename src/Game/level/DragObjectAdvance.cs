@@ -14,51 +14,25 @@ public class DragObjectAdvance : Component
     public Vector3 tempPos;
     public bool closed;
 
-    private EventSystem? _events;
-    private Action<PointerEventData>? _onPress;
-
-    protected override void Awake()
-    {
-        // A disabled handle must still see presses (it decides at the press), so listen for the object's life.
-        _events = EventSystem.Current;
-        _onPress = OnPointerDown;
-        _events.UnhandledPointerDown += _onPress;
-    }
-
     protected override void Start() => curCamera = Camera.Main;
-
-    protected override void OnDestroy()
-    {
-        if (_events != null && _onPress != null) _events.UnhandledPointerDown -= _onPress;
-    }
 
     /// <summary>Stops moving the object for good; a drag in progress runs on until release without effect.</summary>
     public void Close() => closed = true;
 
-    private void OnPointerDown(PointerEventData data)
+    // Called enabled or not: the handle decides at the press.
+    protected override IEnumerator? OnMouseDown()
     {
-        if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
-        var cam = curCamera ?? Camera.Main;
-        if (cam == null) return;
-        var world = cam.ScreenToWorldPoint(new Vector3(data.Position, 0f));
-        var point = new Vector2(world.X, world.Y);
-        foreach (var c in GetComponents<Collider2D>())
-        {
-            if (c.Enabled && c.OverlapPoint(point))
-            {
-                StartCoroutine(OnMouseDown(data.PointerId));
-                return;
-            }
-        }
+        var pointer = ColliderPointerEvents.Of(Context).Pointer;
+        return pointer == null ? null : Drag(pointer.PointerId);
     }
 
-    /// <summary>The drag routine started by a press on the object.</summary>
-    public IEnumerator OnMouseDown(int pointerId = 0)
+    /// <summary>The drag routine started by a press on the object: follows pointer <paramref name="pointerId"/> until it is released.</summary>
+    public IEnumerator Drag(int pointerId = 0)
     {
         if (!Enabled) yield break;
         curCamera ??= Camera.Main;
         var cam = curCamera;
-        var events = _events ?? EventSystem.Current;
+        var events = EventSystem.Current;
         var press = events.GetPointer(pointerId);
         if (cam == null || press == null) yield break;
         var screen = cam.WorldToScreenPoint(Transform.Position);

@@ -1,5 +1,5 @@
 /// <summary>
-/// Developer capture tool: each press of S saves the frame as
+/// Developer capture tool: in --debug runs each press of "DebugScreenshot" (S) saves the frame as
 /// prefix + channel + "{width}X{height}_" + running number + ".png" in the data folder.
 /// </summary>
 public class ScreenShot : Component
@@ -12,7 +12,8 @@ public class ScreenShot : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.S)) return;
+        // A debug key: a player pressing S to go down must never fill the disk with pictures.
+        if (!Context.Options.Debug || !InputAxes.GetButtonDown("DebugScreenshot")) return;
         ShareFiles.SaveScreenshot(FileName(i));
         i++;
     }

@@ -190,10 +190,12 @@ public sealed class AnimatorPlaybackTests
         using var dir = new TempDir();
         Directory.CreateDirectory(dir.File("Character", "Clips"));
         File.WriteAllText(dir.File("Character", "Clips", "Bob.yaml"), """
+            kind: AnimationClip
             loop: true
             curves: [{ path: Head, property: localPosition.y, keys: [[0, 0], [0.5, 1], [1, 0]] }]
             """);
         File.WriteAllText(dir.File("Character", "KnightAnimator.yaml"), """
+            kind: AnimatorController
             layers:
               - name: Base
                 states: [{ name: Idle, clip: Character/Clips/Bob }, { name: Also, clip: Character/Clips/Bob }]

@@ -26,6 +26,76 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void EverySystemOfTheTableIsInstalledUpFrontAndRunsInItsPlaceOfTheFrame()
+    {
+        var ctx = new EngineContext();
+        Assert.Equal(EngineSystems.Table.Select(e => e.Name).Order(), ctx.Systems.Select(ctx.NameOf).Order());
+        var trace = new List<string>();
+        var c = new GameObject("a", null, ctx).AddComponent<TraceComponent>();
+        c.Trace = trace;
+        ctx.Tick(1.0 / 30);
+        ctx.FrameTrace = trace.Add;
+        trace.Clear();
+        ctx.Tick(0.04); // two fixed steps
+        Assert.Equal(new[]
+        {
+            "input.BeginFrame", "physics.BeginFrame", "audio.BeginFrame",
+            "c.FixedUpdate@0.04", "physics.PhysicsStep",
+            "c.FixedUpdate@0.06", "physics.PhysicsStep",
+            "interpolation.Input", "UI events.Input", "collider pointer.Input",
+            "c.Update", "c.routine",
+            "tweens.Tweens", "animators.Tweens",
+            "c.LateUpdate",
+            "particles.Render", "UI layout.Render", "render.Render",
+            "c.endOfFrame",
+        }, trace);
+        Assert.Equal(EngineSystems.Table.Select(e => e.Name).Order(), trace.Where(s => s.Contains('.') && !s.StartsWith("c.")).Select(s => s[..s.LastIndexOf('.')]).Distinct().Order());
+    }
+
+    [Fact]
+    public void UsingEveryModuleInsideAFrameInstallsNothingNew()
+    {
+        var ctx = new EngineContext();
+        var before = ctx.Systems.ToArray();
+        new GameObject("maker", null, ctx).AddComponent<MakesEverythingOnUpdate>();
+        ctx.RunFrames(3);
+        Assert.True(GameObject.Find("all") != null);
+        Assert.Equal(before, ctx.Systems);
+    }
+
+    private sealed class MakesEverythingOnUpdate : Component
+    {
+        private bool _done;
+        protected internal override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            var go = new GameObject("all", null, Context);
+            go.AddComponent<ParticleSystem>();
+            go.AddComponent<Animator>();
+            new GameObject("canvas", new RectTransform(), Context).AddComponent<Canvas>();
+            go.Transform.DoMove(new Vector3(1, 0, 0), 1f);
+            go.AddComponent<AudioSource>();
+            go.AddComponent<Rigidbody2D>();
+            go.AddComponent<BoxCollider2D>();
+        }
+    }
+
+    [Fact]
+    public void AGameSystemJoinsTheTableAfterANamedEntry()
+    {
+        var trace = new List<string>();
+        var table = EngineSystems.With(EngineSystems.Table, new("queue", _ => new TraceSystem(trace)), after: "input");
+        Assert.Equal("queue", table[table.ToList().FindIndex(e => e.Name == "input") + 1].Name);
+        var ctx = new EngineContext(new EngineOptions { Systems = table });
+        Assert.Contains(ctx.Systems, s => ctx.NameOf(s) == "queue");
+        ctx.Tick(1.0 / 30);
+        Assert.Contains("physics", trace);
+        Assert.Throws<ArgumentException>(() => EngineSystems.With(table, new("queue", _ => new TraceSystem(trace))));
+        Assert.Throws<ArgumentException>(() => EngineSystems.With(table, new("other", _ => new TraceSystem(trace)), after: "nothing"));
+    }
+
+    [Fact]
     public void FirstFrameStartsBeforeTheFirstFixedStepAndRoutineWaitsANextFrame()
     {
         var ctx = new EngineContext();

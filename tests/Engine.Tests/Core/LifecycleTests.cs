@@ -56,6 +56,104 @@ public class LifecycleTests
         Assert.Empty(trace);
     }
 
+    public enum AfterScheduling { HideObject, HideParent, DisableComponent, Cancel, DestroyComponent }
+
+    [Theory]
+    // What the owner does right after scheduling a call in 0.5 s, and whether the call still runs.
+    [InlineData(AfterScheduling.HideObject, true)]
+    [InlineData(AfterScheduling.HideParent, true)]
+    [InlineData(AfterScheduling.DisableComponent, true)]
+    [InlineData(AfterScheduling.Cancel, false)]
+    [InlineData(AfterScheduling.DestroyComponent, false)]
+    public void DelayedCallsRunWhileTheirObjectIsInactiveAndDieOnlyWithCancelOrDestruction(AfterScheduling what, bool runs)
+    {
+        var (ctx, trace, c) = Make();
+        var parent = new GameObject("parent", null, ctx);
+        c.Transform.SetParent(parent.Transform, false);
+        ctx.RunFrames(2);
+        c.Invoke(nameof(TraceComponent.Delayed), 0.5f);
+        switch (what)
+        {
+            case AfterScheduling.HideObject: c.GameObject.SetActive(false); break;
+            case AfterScheduling.HideParent: parent.SetActive(false); break;
+            case AfterScheduling.DisableComponent: c.Enabled = false; break;
+            case AfterScheduling.Cancel: c.CancelInvoke(nameof(TraceComponent.Delayed)); break;
+            case AfterScheduling.DestroyComponent: EngineObject.Destroy(c); break;
+        }
+        trace.Clear();
+        ctx.RunFor(1);
+        Assert.Equal(runs ? 1 : 0, trace.Count(s => s == "c.Invoke"));
+        Assert.False(c.IsInvoking());
+    }
+
+    [Fact]
+    public void ARepeatingDelayedCallKeepsItsRhythmWhileItsObjectIsInactive()
+    {
+        var (ctx, trace, c) = Make();
+        ctx.RunFrames(1);
+        c.InvokeRepeating(nameof(TraceComponent.Delayed), 0.1f, 0.2f);
+        c.GameObject.SetActive(false);
+        trace.Clear();
+        ctx.RunFor(1); // due at 0.1, 0.3, 0.5, 0.7, 0.9 after scheduling
+        Assert.Equal(5, trace.Count(s => s == "c.Invoke"));
+        Assert.True(c.IsInvoking());
+    }
+
+    [Fact]
+    public void FocusAndQuitCallBacksReachActiveEnabledComponentsInSceneOrderThenEverythingIsDestroyed()
+    {
+        var ctx = new EngineContext();
+        var trace = new List<string>();
+        TraceComponent Add(string id, GameObject go) { var c = go.AddComponent<TraceComponent>(); c.Id = id; c.Trace = trace; return c; }
+        var a = new GameObject("a", null, ctx);
+        Add("a", a);
+        var child = new GameObject("child", null, ctx);
+        child.Transform.SetParent(a.Transform, false);
+        Add("child", child);
+        var b = new GameObject("b", null, ctx);
+        Add("b", b).Enabled = false;
+        var hidden = new GameObject("hidden", null, ctx);
+        Add("hidden", hidden);
+        hidden.SetActive(false);
+        var kept = new GameObject("kept", null, ctx);
+        Add("kept", kept);
+        kept.KeepAlive();
+        ctx.RunFrames(1);
+        trace.Clear();
+
+        ctx.SetFocus(false);
+        ctx.SetFocus(false); // no change, no call-backs
+        Assert.Equal(new[]
+        {
+            "kept.OnApplicationFocus(False)", "a.OnApplicationFocus(False)", "child.OnApplicationFocus(False)",
+            "kept.OnApplicationPause(True)", "a.OnApplicationPause(True)", "child.OnApplicationPause(True)",
+        }, trace);
+        trace.Clear();
+        ctx.SetFocus(true);
+        Assert.Equal(new[] { "kept", "a", "child", "kept", "a", "child" }, trace.Select(s => s[..s.IndexOf('.')]));
+        Assert.All(trace.Take(3), s => Assert.EndsWith("OnApplicationPause(False)", s));
+        Assert.All(trace.Skip(3), s => Assert.EndsWith("OnApplicationFocus(True)", s));
+
+        // Game code asks to quit: the frame finishes, then the host shuts down.
+        var quitter = new GameObject("quitter", null, ctx).AddComponent<QuitOnUpdate>();
+        ctx.RunFrames(1);
+        Assert.True(ctx.QuitRequested);
+        trace.Clear();
+        ctx.Shutdown();
+        Assert.Equal(new[] { "kept.OnApplicationQuit", "a.OnApplicationQuit", "child.OnApplicationQuit" }, trace.Take(3));
+        Assert.Equal(5, trace.Count(s => s.EndsWith(".OnDestroy"))); // every object, hidden and disabled ones too
+        Assert.True(quitter == null);
+        trace.Clear();
+        ctx.Shutdown();
+        ctx.SetFocus(false);
+        Assert.Empty(trace);
+    }
+
+    private sealed class QuitOnUpdate : Component
+    {
+        protected internal override void Update() => Application.Quit();
+    }
+
     [Fact]
     public void DeactivationStopsRoutinesAndDisablesUntilReactivated()
     {
@@ -184,5 +282,48 @@ public class DestroyedIdentityTests
         Assert.Same(a, list[0]);
         Assert.Equal(2, set.Count);
         Assert.Contains(b, set);
+    }
+}
+
+public class BatchDestroyTests
+{
+    private sealed class Census : Component
+    {
+        public readonly List<string> SeenWhileGoing = new();
+        protected internal override void OnDestroy()
+        {
+            // What the rest of the game sees while the batch is still under way.
+            SeenWhileGoing.Add(string.Join(",", FindObjectsOfType<Census>().Select(c => c.Name).OrderBy(n => n)));
+        }
+    }
+
+    private sealed class Remover : Component
+    {
+        public GameObject[] Targets = [];
+        protected internal override void Update()
+        {
+            foreach (var t in Targets) Destroy(t);
+            Targets = [];
+        }
+    }
+
+    [Fact]
+    public void RootsDestroyedInOneFrameAreGoneForEveryoneAtOnceAndTheOrderOfTheRestIsKept()
+    {
+        var ctx = new EngineContext();
+        var objs = Enumerable.Range(0, 6).Select(i => new GameObject("o" + i, null, ctx)).ToArray();
+        var census = objs.Select(o => o.AddComponent<Census>()).ToArray();
+        ctx.RunFrames(1);
+        var remover = new GameObject("Remover", null, ctx).AddComponent<Remover>();
+        remover.Targets = new[] { objs[0], objs[2], objs[3] };
+        ctx.RunFrames(1);
+
+        // Each still sees itself in its own OnDestroy, never those destroyed before it.
+        Assert.Equal("o0,o1,o2,o3,o4,o5", census[0].SeenWhileGoing.Single());
+        Assert.Equal("o1,o2,o3,o4,o5", census[2].SeenWhileGoing.Single());
+        Assert.Equal("o1,o3,o4,o5", census[3].SeenWhileGoing.Single());
+        var roots = ctx.Scenes.ActiveScene.RootObjects.Select(g => g.Name).ToArray();
+        Assert.Equal(new[] { "o1", "o4", "o5", "Remover" }, roots);
+        Assert.Equal(1, objs[4].Transform.GetSiblingIndex());
     }
 }

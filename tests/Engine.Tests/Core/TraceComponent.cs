@@ -20,6 +20,9 @@ internal sealed class TraceComponent : Component
     protected internal override void LateUpdate() => Trace.Add($"{Id}.LateUpdate");
     protected internal override void OnDisable() => Trace.Add($"{Id}.OnDisable");
     protected internal override void OnDestroy() => Trace.Add($"{Id}.OnDestroy");
+    protected internal override void OnApplicationQuit() => Trace.Add($"{Id}.OnApplicationQuit");
+    protected internal override void OnApplicationFocus(bool hasFocus) => Trace.Add($"{Id}.OnApplicationFocus({hasFocus})");
+    protected internal override void OnApplicationPause(bool pauseStatus) => Trace.Add($"{Id}.OnApplicationPause({pauseStatus})");
 
     private IEnumerator Routine()
     {

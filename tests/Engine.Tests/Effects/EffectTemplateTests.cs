@@ -9,19 +9,19 @@ public sealed class EffectTemplateTests
         name: Dust
         components:
           - ParticleSystem:
-              duration: 0.4
-              loop: false
-              playOnAwake: false
-              startLifetime: { min: 0.3, max: 0.5 }
-              startSpeed: { min: 0.5, max: 1.5 }
-              startSize: { min: 0.2 }
-              startColor: "#D8C8B0"
-              colorOverLifetime: { enabled: true, end: "#FFFFFF00" }
-              emissionRate: 0
-              bursts: [{ time: 0, count: 8 }]
-              shape: { type: Cone, angle: 60, radius: 0.3 }
-              simulationSpace: World
-              sortingOrder: 10
+              Duration: 0.4
+              Loop: false
+              PlayOnAwake: false
+              StartLifetime: { Min: 0.3, Max: 0.5 }
+              StartSpeed: { Min: 0.5, Max: 1.5 }
+              StartSize: { Min: 0.2 }
+              StartColor: "#D8C8B0"
+              ColorOverLifetime: { Enabled: true, End: "#FFFFFF00" }
+              EmissionRate: 0
+              Bursts: [{ Time: 0, Count: 8 }]
+              Shape: { Type: Cone, Angle: 60, Radius: 0.3 }
+              SimulationSpace: World
+              SortingOrder: 10
         """;
 
     [Fact]
@@ -78,6 +78,7 @@ public sealed class EffectTemplateTests
         using var dir = new TempDir();
         Directory.CreateDirectory(dir.File("Character"));
         File.WriteAllText(dir.File("Character", "Anim.yaml"), """
+            kind: AnimatorController
             parameters: { VelocityX: float }
             layers:
               - name: Base
@@ -89,7 +90,7 @@ public sealed class EffectTemplateTests
         File.WriteAllText(dir.File("Character", "Figure.yaml"), """
             name: Figure
             components:
-              - Animator: { controller: Character/Anim, speed: 2 }
+              - Animator: { Controller: Character/Anim, Speed: 2 }
             children:
               - { name: Body }
             """);

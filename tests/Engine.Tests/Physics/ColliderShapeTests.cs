@@ -203,3 +203,95 @@ public class ColliderShapeTests
         Assert.DoesNotContain("exit:Slope", rec.Summary()); // one collider: the chain's segments count as one contact
     }
 }
+
+public class ColliderTurnTests
+{
+    [Theory]
+    [InlineData(true, true)]    // symmetric outline: turning keeps its fixtures
+    [InlineData(false, false)]  // lopsided outline: built mirrored once, then swapped
+    public void TurningRoundRebuildsOnlyWhatTheMirrorChanges(bool symmetric, bool kept)
+    {
+        var ctx = new EngineContext();
+        PhysicsScene.Box("Ground", new(0, -0.5f), new(10, 1));
+        var go = new GameObject("Figure");
+        go.Transform.Position = new Vector3(0, 0.01f, 0);
+        go.AddComponent<Rigidbody2D>().FreezeRotation = true;
+        var poly = go.AddComponent<PolygonCollider2D>();
+        poly.Points = symmetric
+            ? new[] { new Vector2(-0.2f, 0), new Vector2(0.2f, 0), new Vector2(0.2f, 1), new Vector2(-0.2f, 1) }
+            : new[] { new Vector2(0f, 0), new Vector2(0.4f, 0), new Vector2(0.4f, 1), new Vector2(0f, 1) };
+        PhysicsScene.Steps(ctx, 5);
+        var before = poly.fixtures[0];
+        go.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        PhysicsScene.Steps(ctx, 5);
+        Assert.Equal(kept, ReferenceEquals(before, poly.fixtures[0]));
+        // Either way the world sees the turned outline.
+        var x = go.Transform.Position.X;
+        Assert.NotNull(PhysicsWorld2D.Of(ctx).OverlapPoint(new Vector2(x - 0.1f, 0.5f)));
+        Assert.Equal(symmetric, PhysicsWorld2D.Of(ctx).OverlapPoint(new Vector2(x + 0.1f, 0.5f)) != null);
+
+        // Turning back puts the first side's fixtures back in, still standing on the ground.
+        var turned = poly.fixtures[0];
+        go.Transform.LocalEulerAngles = Vector3.Zero;
+        PhysicsScene.Steps(ctx, 5);
+        Assert.Same(before, poly.fixtures[0]);
+        go.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        PhysicsScene.Steps(ctx, 25);
+        Assert.Same(turned, poly.fixtures[0]);
+        Assert.InRange(go.Transform.Position.Y, -0.02f, 0.05f);
+        Assert.Single(poly.fixtures);
+        Assert.Single(go.GetComponent<Rigidbody2D>()!.body!.FixtureList);
+    }
+}
+
+public class ColliderTeardownTests
+{
+    [Theory]
+    [InlineData(false)] // destroyed at once
+    [InlineData(true)]  // destroyed at the end of a frame, with another object in the same queue
+    public void ATreeOfStaticCollidersLeavesTheWorldWholeAndTheRestStillStands(bool deferred)
+    {
+        var ctx = new EngineContext();
+        var world = PhysicsWorld2D.Of(ctx);
+        PhysicsScene.Box("Ground", new(0, -0.5f), new(20, 1));
+        var box = PhysicsScene.Box("Box", new(0, 0.5f), new(1, 1), RigidbodyType2D.Dynamic);
+        int bodiesBefore = world.world.BodyList.Count;
+        var level = new GameObject("Level");
+        var other = PhysicsScene.Box("Other", new(-6, 3), new(1, 1));
+        for (int i = 0; i < 5; i++)
+        {
+            var spike = PhysicsScene.Box("Spike" + i, new(3 + i, 3), new(1, 1));
+            spike.Transform.SetParent(level.Transform, true);
+        }
+        PhysicsScene.Steps(ctx, 2);
+        Assert.NotNull(world.OverlapPoint(new Vector2(5, 3)));
+
+        if (deferred)
+        {
+            var killer = new GameObject("Killer").AddComponent<DestroyOnUpdate>();
+            killer.Targets = new[] { level, other };
+            PhysicsScene.Steps(ctx, 1);
+        }
+        else
+        {
+            EngineObject.DestroyImmediate(level);
+            EngineObject.DestroyImmediate(other);
+        }
+
+        Assert.Null(world.OverlapPoint(new Vector2(5, 3)));
+        Assert.Null(world.OverlapPoint(new Vector2(-6, 3)));
+        Assert.Equal(bodiesBefore, world.world.BodyList.Count);
+        PhysicsScene.Steps(ctx, 20);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    private sealed class DestroyOnUpdate : Component
+    {
+        public GameObject[] Targets = [];
+        protected internal override void Update()
+        {
+            foreach (var t in Targets) Destroy(t);
+            Targets = [];
+        }
+    }
+}

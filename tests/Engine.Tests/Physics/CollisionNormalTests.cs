@@ -60,4 +60,47 @@ public class CollisionNormalTests
         Assert.Equal("enter:Ground stay:Ground exit:Ground", rec.Shape());
         Assert.Equal(0, rec.LastExit!.ContactCount);
     }
+
+    private sealed class StayReader : Component
+    {
+        public readonly HashSet<Collision2D> Records = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(string other, int count, float normalY, float pointX)> Seen = new();
+        public Collision2D? Kept;
+
+        protected internal override void OnCollisionStay2D(Collision2D c)
+        {
+            Records.Add(c);
+            Seen.Add((c.GameObject.Name, c.ContactCount, c.GetContact(0).Normal.Y, c.GetContact(0).Point.X));
+            if (c.GameObject.Name == "Left") Kept = c.Copy();
+        }
+    }
+
+    [Fact]
+    public void OneReusedRecordDescribesEachPairDuringItsCallBackAndACopyOutlivesIt()
+    {
+        // A plank resting on two separate pillars: two pairs are reported to it every step.
+        var ctx = new EngineContext();
+        PhysicsScene.Box("Left", new(-2, -0.5f), new(1, 1));
+        PhysicsScene.Box("Right", new(2, -0.5f), new(1, 1));
+        var plank = PhysicsScene.Box("Plank", new(0, 0.25f), new(6, 0.5f), RigidbodyType2D.Dynamic);
+        var reader = plank.AddComponent<StayReader>();
+        PhysicsScene.Steps(ctx, 20);
+
+        Assert.Single(reader.Records);
+        Assert.Contains(reader.Seen, s => s.other == "Left");
+        Assert.Contains(reader.Seen, s => s.other == "Right");
+        foreach (var (other, count, normalY, pointX) in reader.Seen)
+        {
+            Assert.Equal(2, count);
+            Assert.Equal(1f, normalY, 3);
+            // Each call sees its own pair's points, not the other pillar's.
+            Assert.True(other == "Left" ? pointX < 0 : pointX > 0, $"{other} reported a point at x {pointX}");
+        }
+        var kept = reader.Kept!;
+        Assert.NotSame(reader.Records.Single(), kept);
+        Assert.Equal("Left", kept.GameObject.Name);
+        Assert.Equal(2, kept.ContactCount);
+        Assert.True(kept.GetContact(0).Point.X < 0 && kept.GetContact(1).Point.X < 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => kept.GetContact(2));
+    }
 }

@@ -1,6 +1,6 @@
 namespace TinKnight.Engine.Tests.Physics;
 
-/// <summary>Writes every physics call-back it receives as "kind:other" lines, and keeps the last collision of each kind.</summary>
+/// <summary>Writes every physics call-back it receives as "kind:other" lines, and keeps a copy of the last collision of each kind (the call-back's own record is reused).</summary>
 internal sealed class ContactRecorder : Component
 {
     public readonly List<string> Events = new();
@@ -10,9 +10,9 @@ internal sealed class ContactRecorder : Component
     protected internal override void OnTriggerEnter2D(Collider2D other) => Events.Add("trigger-enter:" + other.Name);
     protected internal override void OnTriggerStay2D(Collider2D other) => Events.Add("trigger-stay:" + other.Name);
     protected internal override void OnTriggerExit2D(Collider2D other) => Events.Add("trigger-exit:" + other.Name);
-    protected internal override void OnCollisionEnter2D(Collision2D c) { Events.Add("enter:" + c.GameObject.Name); LastEnter = c; OnEnter?.Invoke(c); }
-    protected internal override void OnCollisionStay2D(Collision2D c) { Events.Add("stay:" + c.GameObject.Name); LastStay = c; }
-    protected internal override void OnCollisionExit2D(Collision2D c) { Events.Add("exit:" + c.GameObject.Name); LastExit = c; }
+    protected internal override void OnCollisionEnter2D(Collision2D c) { Events.Add("enter:" + c.GameObject.Name); LastEnter = c.Copy(); OnEnter?.Invoke(c); }
+    protected internal override void OnCollisionStay2D(Collision2D c) { Events.Add("stay:" + c.GameObject.Name); LastStay = c.Copy(); }
+    protected internal override void OnCollisionExit2D(Collision2D c) { Events.Add("exit:" + c.GameObject.Name); LastExit = c.Copy(); }
 
     /// <summary>The events with runs of the same event collapsed into "event×n".</summary>
     public string Summary()

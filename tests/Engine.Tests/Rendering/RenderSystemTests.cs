@@ -6,25 +6,21 @@ public class RenderSystemTests
     [Fact]
     public void DrawsBySortingLayerThenOrderThenDepthThenAge()
     {
-        SortingLayers.Set("Background", "Default", "Front");
-        try
-        {
-            var (ctx, backend, _) = RenderFixture.Create();
-            RenderFixture.SpriteAt(ctx, "front", new Vector3(0, 0, 0), layer: "Front", order: -5);
-            RenderFixture.SpriteAt(ctx, "order2", new Vector3(0, 0, 0), order: 2);
-            RenderFixture.SpriteAt(ctx, "near", new Vector3(0, 0, -1));
-            RenderFixture.SpriteAt(ctx, "far", new Vector3(0, 0, 3));
-            RenderFixture.SpriteAt(ctx, "old", new Vector3(0, 0, 0));
-            RenderFixture.SpriteAt(ctx, "young", new Vector3(0, 0, 0));
-            RenderFixture.SpriteAt(ctx, "back", new Vector3(0, 0, 0), layer: "Background", order: 99);
-            RenderFixture.SpriteAt(ctx, "unknownLayer", new Vector3(0, 0, -2), layer: "NoSuchLayer");
+        var (ctx, backend, _) = RenderFixture.Create();
+        ctx.SortingLayers.Set(["Background", "Default", "Front"]);
+        RenderFixture.SpriteAt(ctx, "front", new Vector3(0, 0, 0), layer: "Front", order: -5);
+        RenderFixture.SpriteAt(ctx, "order2", new Vector3(0, 0, 0), order: 2);
+        RenderFixture.SpriteAt(ctx, "near", new Vector3(0, 0, -1));
+        RenderFixture.SpriteAt(ctx, "far", new Vector3(0, 0, 3));
+        RenderFixture.SpriteAt(ctx, "old", new Vector3(0, 0, 0));
+        RenderFixture.SpriteAt(ctx, "young", new Vector3(0, 0, 0));
+        RenderFixture.SpriteAt(ctx, "back", new Vector3(0, 0, 0), layer: "Background", order: 99);
+        RenderFixture.SpriteAt(ctx, "unknownLayer", new Vector3(0, 0, -2), layer: "NoSuchLayer");
 
-            ctx.RunFrames(1);
+        ctx.RunFrames(1);
 
-            Assert.Equal(new[] { "back", "far", "old", "young", "near", "unknownLayer", "order2", "front" },
-                backend.Quads.Select(q => q.tex.Name));
-        }
-        finally { SortingLayers.Set("Default"); }
+        Assert.Equal(new[] { "back", "far", "old", "young", "near", "unknownLayer", "order2", "front" },
+            backend.Quads.Select(q => q.tex.Name));
     }
 
     [Fact]

@@ -105,6 +105,19 @@ public class TemplateErrorTests : IDisposable
         { "scene template placed", "children:\n  - template: Scenes/Two", TemplateErrorKind.WrongValue, "template", "scene template" },
         { "missing template in a template field", Zone("{ spawn: Props/Nope }"), TemplateErrorKind.MissingTemplate, "SwitchProbe.spawn", "no template 'Props/Nope'" },
         { "template object without the component", Zone("{ template: Props/Plain }"), TemplateErrorKind.UnresolvedReference, "SwitchProbe.template", "the root of template 'Props/Plain' has no SwitchProbe" },
+        // Inputs that once loaded with a guessed meaning.
+        { "key in another case", Zone("{ Count: 3 }"), TemplateErrorKind.UnknownField, "SwitchProbe.Count", "did you mean 'count'" },
+        { "stored field behind a property", Zone("{ loudness: 0.5 }"), TemplateErrorKind.UnknownField, "SwitchProbe.loudness", "did you mean 'Loudness'" },
+        { "clamped size through its stored field", "components:\n  - RectTransform\n  - Text: { _fontSize: 9999 }", TemplateErrorKind.UnknownField, "Text._fontSize", "did you mean 'FontSize'" },
+        { "undeclared enum number", Zone("{ mode: 3 }"), TemplateErrorKind.WrongValue, "SwitchProbe.mode", "ProbeMode" },
+        { "flags by number", Zone("{ flags: 5 }"), TemplateErrorKind.WrongValue, "SwitchProbe.flags", "ProbeFlags" },
+        { "not a finite number", Zone("{ speed: .nan }"), TemplateErrorKind.WrongValue, "SwitchProbe.speed", "" },
+        { "two keys for one field", "children:\n  - { template: Props/Lamp, set: { count: 1, \"SwitchProbe.count\": 2 } }", TemplateErrorKind.DuplicateKey, "set[SwitchProbe.count]", "already sets SwitchProbe.count" },
+        { "reference through a shared name", "components:\n  - SwitchProbe: { other: \"@HelloZone/Spike\" }\nchildren:\n  - name: Spike\n  - name: Spike", TemplateErrorKind.AmbiguousReference, "SwitchProbe.other", "Spike" },
+        { "undeclared enum number as an argument", Events("{ target: \"@Door\", call: SwitchProbe.SetMode, arg: 3 }"), TemplateErrorKind.WrongArgument, "SwitchProbe.m_voidEvent[0].arg", "ProbeMode" },
+        { "outside a declared range", Zone("{ share: 1.5 }"), TemplateErrorKind.OutOfRange, "SwitchProbe.share", "share takes 0 to 1" },
+        { "not above a declared minimum", Zone("{ weight: 0 }"), TemplateErrorKind.OutOfRange, "SwitchProbe.weight", "weight takes above 0" },
+        { "undeclared parameter", Zone("{ count: $width }"), TemplateErrorKind.UnknownParameter, "SwitchProbe.count", "no parameter 'width'" },
         { "missing asset", Zone("{ text: Texts/nope }"), TemplateErrorKind.MissingAsset, "SwitchProbe.text", "no TextAsset at resource path 'Texts/nope'" },
     };
 
@@ -123,6 +136,28 @@ public class TemplateErrorTests : IDisposable
         Assert.Contains(detail, e.Message);
         Assert.StartsWith($"Level/Level_Bad.yaml:{e.Line}: {e.ObjectPath}: {field}: ", e.Message);
         Assert.InRange(e.Line, 5, 12); // inside the HelloZone block
+    }
+
+    [Fact]
+    public void A_key_written_twice_is_named_with_its_line()
+    {
+        var e = Assert.Throws<TemplateException>(() => TemplateLoader.Parse(Level(Zone("{ count: 1,\n      count: 2 }")), "Level/Level_Bad"));
+        Assert.Equal(TemplateErrorKind.DuplicateKey, e.Kind);
+        Assert.Equal("count", e.Field);
+        Assert.Equal(9, e.Line); // the second one
+        Assert.StartsWith("Level/Level_Bad.yaml:9: count: 'count' is written twice", e.Message);
+    }
+
+    [Theory]
+    [InlineData("kind: AnimatorController\nlayers: []\n", "the file is an animator controller")]
+    [InlineData("kind: Level\nname: A\n", "unknown kind 'Level'")]
+    public void A_file_that_declares_another_kind_is_not_a_template(string yaml, string detail)
+    {
+        var e = Assert.Throws<TemplateException>(() => TemplateLoader.Parse(yaml, "Level/Other"));
+        Assert.Equal(TemplateErrorKind.WrongKind, e.Kind);
+        Assert.Equal("kind", e.Field);
+        Assert.Equal(1, e.Line);
+        Assert.Contains(detail, e.Message);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public class TemplateInstantiateTests : IDisposable
               Volume: 11
               Loudness: 0.5
               shared: 5
-              enabled: false
+              Enabled: false
               text: Texts/hello
           - CounterProbe: { needCount: 2 }
         children:
@@ -94,7 +94,7 @@ public class TemplateInstantiateTests : IDisposable
         var go = TemplateLoader.Parse(Everything, "UI/Board", store).Instantiate();
         var p = go.GetComponent<SwitchProbe>()!;
 
-        Assert.Equal(("Board", "Finish", 9), (go.Name, go.Tag, go.Layer));
+        Assert.Equal(("Board", "Finish", 8), (go.Name, go.Tag, go.Layer)); // Ground in the shipped project settings
         Assert.Equal(new Vector3(1, 2, 0), go.Transform.LocalPosition);
         Assert.Equal(90f, go.Transform.LocalEulerAngles.Z, 3);
         Assert.Equal(new Vector3(2, 3, 1), go.Transform.LocalScale);

@@ -9,13 +9,13 @@ public class TemplateObjectCopyTests
     private const string Shot = """
         name: Shot
         components:
-          - Rigidbody2D: { gravityScale: 0, mass: 2, bodyType: Kinematic }
-          - CircleCollider2D: { radius: 0.3, isTrigger: true }
+          - Rigidbody2D: { GravityScale: 0, Mass: 2, BodyType: Kinematic }
+          - CircleCollider2D: { Radius: 0.3, IsTrigger: true }
           - CounterProbe: { needCount: 4 }
         children:
           - name: Tip
             position: [0.5, 0]
-            components: [ { BoxCollider2D: { size: [0.2, 0.4] } } ]
+            components: [ { BoxCollider2D: { Size: [0.2, 0.4] } } ]
         """;
 
     [Fact]

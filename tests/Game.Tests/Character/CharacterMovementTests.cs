@@ -343,6 +343,33 @@ public class CharacterMovementTests
     }
 
     [Fact]
+    public void LandingDustReusesItsFinishedCopyAndGoesWithTheFigure()
+    {
+        static ParticleSystem[] Copies() => Component.FindObjectsOfType<ParticleSystem>(includeInactive: true)
+            .Where(p => p.Name == "Dust" && p.Transform.Position.Y < 40).ToArray();
+        var rig = FigureRig.Create(y: 0.5f, configure: c => c.DustEmitter = Emitter(c.Context, "Dust", null));
+        rig.Settle();
+        var seen = new HashSet<ParticleSystem>(ReferenceEqualityComparer.Instance);
+        for (int jump = 0; jump < 3; jump++)
+        {
+            rig.Press(A.Jump);
+            rig.Steps(5);
+            rig.Settle();
+            var live = Assert.Single(Copies(), p => p.GameObject.ActiveInHierarchy);
+            Assert.True(live.IsPlaying);
+            seen.Add(live);
+            rig.Steps(40); // longer than the effect: its copy is put away
+            Assert.DoesNotContain(Copies(), p => p.GameObject.ActiveInHierarchy);
+        }
+        Assert.Single(seen);
+        Assert.Single(Copies());
+
+        EngineObject.Destroy(rig.Figure.GameObject);
+        rig.Steps(1);
+        Assert.Empty(Copies());
+    }
+
+    [Fact]
     public void FacingFollowsTheSignOfTheVelocityAndTurningSwapsPartsInDepth()
     {
         var rig = FigureRig.Create();

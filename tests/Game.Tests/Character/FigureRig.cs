@@ -69,8 +69,8 @@ internal sealed class FigureRig
     /// <summary>A fresh engine with a figure standing at (x, y) (its feet) and, unless <paramref name="floor"/> is false, a long floor whose top is y = 0.</summary>
     public static FigureRig Create(float x = 0f, float y = 0f, bool floor = true, Action<Character>? configure = null, bool withDriver = true)
     {
-        GameLayers.Register();
         var ctx = new EngineContext();
+        GameLayers.Register();
         PhysicsWorld2D.Of(ctx);
         if (floor) Block(ctx, "Floor", new Vector2(0, -0.5f), new Vector2(200, 1));
 

@@ -63,3 +63,32 @@ public class KnightCourseTests
         Assert.True(knight.Transform.Position.Y > 6.9f, "the knight stays on the ledge");
     }
 }
+
+public class TitleScreenTests
+{
+    [Theory]
+    [InlineData("enter")]
+    [InlineData("pad")]
+    [InlineData("click")]
+    public void TheTitleOpensTheKnightCourse(string how)
+    {
+        var ctx = KnightCourseTests.NewContext();
+        ctx.Scenes.LoadScene("Title");
+        var input = Input.State;
+        for (int i = 0; i < 5; i++) { input.BeginFrame(); ctx.RunFrames(1); }
+        Assert.Null(GameObject.Find("Knight")); // nothing happens without input
+
+        input.BeginFrame();
+        if (how == "enter") input.SetKey(Key.Enter, true);
+        else if (how == "pad") input.SetGamepadButton(GamepadButton.South, true);
+        else input.SetPointer(0, new Vector2(600, 300), true);
+        ctx.RunFrames(1);
+        input.BeginFrame();
+        ctx.RunFrames(1);
+
+        Assert.Null(GameObject.Find("Title"));
+        Assert.Null(GameObject.Find("Prompt"));
+        Assert.NotNull(GameObject.Find("Knight")!.GetComponent<Character>());
+        Assert.Single(Component.FindObjectsOfType<Camera>(), c => c.GameObject.Tag == "MainCamera");
+    }
+}

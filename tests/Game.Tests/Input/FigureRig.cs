@@ -10,7 +10,11 @@ public sealed class FigureRig
     public FigureRig(bool debug = false, string? contentRoot = null)
     {
         var options = new EngineOptions { Debug = debug };
-        if (contentRoot != null) options.ContentRoot = contentRoot;
+        if (contentRoot != null)
+        {
+            options.ContentRoot = contentRoot;
+            options.ProjectSettingsFile = Path.Combine(AppContext.BaseDirectory, "Content", ProjectSettings.FileName); // the game's layers
+        }
         Ctx = new EngineContext(options);
         GameLayers.Register();
         Input = new InputState();

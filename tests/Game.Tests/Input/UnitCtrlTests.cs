@@ -105,6 +105,38 @@ public class UnitCtrlTests
     }
 
     [Fact]
+    public void AKeyTappedAndReleasedBetweenTwoFramesJumpsOnceEveryTime()
+    {
+        var d = new Driver();
+        var flags = new List<A>();
+        for (int i = 0; i < 10; i++)
+        {
+            // The backend saw Space go down and up again since the last frame: never held at a frame.
+            d.Rig.Input.BeginFrame();
+            if (i % 2 == 0) d.Rig.Input.PressKey(Key.Space);
+            d.Rig.Ctx.RunFrames(1);
+            flags.Add(d.Ctrl.LastActions & A.Jump);
+        }
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i % 2 == 0 ? A.Jump : A.None), flags);
+    }
+
+    [Fact]
+    public void TheDriverFollowsARebindingOfItsActions()
+    {
+        var d = new Driver();
+        var axes = InputAxes.Of(d.Rig.Ctx);
+        axes.RebindButton("Up", keys: [Key.K]);
+        d.Rig.Frame(Key.W);
+        Assert.Equal(A.None, d.Ctrl.LastActions & A.Jump);
+        d.Rig.Frame();
+        d.Rig.Frame(Key.K);
+        Assert.Equal(A.Jump, d.Ctrl.LastActions & A.Jump);
+        Assert.Equal([GamepadButton.South, GamepadButton.DpadUp], axes.Buttons.Single(b => b.Name == "Up").Buttons); // pad kept
+        var e = Assert.Throws<ArgumentException>(() => axes.RebindButton("Jmup", keys: [Key.K]));
+        Assert.Contains("Jump", e.Message);
+    }
+
+    [Fact]
     public void JumpDownNeedsTheDownPressAndAVerticalInputThatIsDown()
     {
         var d = new Driver();

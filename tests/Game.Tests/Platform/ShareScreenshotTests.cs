@@ -11,10 +11,13 @@ public class ShareScreenshotTests
         rig.Ctx.RunFrames(1);
     }
 
-    [Fact]
-    public void EachPressOfSSavesOneNumberedScreenshot()
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 0)] // a debug key: a player's S (down) saves nothing
+    public void EachPressOfSSavesOneNumberedScreenshotInDebugRuns(bool debug, int saved)
     {
         using var rig = new ShareRig();
+        rig.Ctx.Options.Debug = debug;
         var tool = new GameObject("shots").AddComponent<ScreenShot>();
         tool.prefix = "shot_";
         tool.channelType = EChannelType.TapTap;
@@ -24,8 +27,9 @@ public class ShareScreenshotTests
             Frame(rig, held);
 
         var files = Directory.GetFiles(rig.DataDir, "shot_*").Select(Path.GetFileName).Order().ToArray();
-        Assert.Equal(new[] { "shot_TapTap64X36_0.png", "shot_TapTap64X36_1.png", "shot_TapTap64X36_2.png" }, files);
-        Assert.Equal(3, tool.i);
+        Assert.Equal(new[] { "shot_TapTap64X36_0.png", "shot_TapTap64X36_1.png", "shot_TapTap64X36_2.png" }.Take(saved), files);
+        Assert.Equal(saved, tool.i);
+        if (!debug) return;
         var tex = ImageEncoding.DecodeImage(File.ReadAllBytes(rig.File("shot_TapTap64X36_1.png")));
         Assert.Equal((64, 36), (tex.Width, tex.Height));
     }
@@ -51,6 +55,7 @@ public class ShareScreenshotTests
     public void APrefixThatNamesAnotherFolderIsRefused(string prefix)
     {
         using var rig = new ShareRig();
+        rig.Ctx.Options.Debug = true;
         using var log = new LogLines();
         var tool = new GameObject("shots").AddComponent<ScreenShot>();
         tool.prefix = prefix;

@@ -57,13 +57,13 @@ public sealed class ProjectileRig : IDisposable
     /// </summary>
     public T Template<T>(string name = "Bolt", string fields = "", float gravity = 0f, string components = "", string children = "", bool round = true) where T : WeaponProjectile
     {
-        var collider = round ? "  - CircleCollider2D: { radius: 0.1 }" : "";
+        var collider = round ? "  - CircleCollider2D: { Radius: 0.1 }" : "";
         var g = gravity.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Write($"Shots/{name}.yaml", $$"""
             name: {{name}}
             layer: Projectile
             components:
-              - Rigidbody2D: { gravityScale: {{g}} }
+              - Rigidbody2D: { GravityScale: {{g}} }
             {{collider}}
               - {{typeof(T).Name}}: { {{fields}} }
             {{components}}

@@ -87,8 +87,8 @@ public class WeaponProjectileTests
         var fields = $"LifeTime: 2, Speed: 100, CollideEmitter: \"@Sparks\", ShouldCollideWithGround: {(mode != Ground.PassThrough ? "true" : "false")}, ShouldFallWhenCollided: {(mode == Ground.Fall ? "true" : "false")}";
         if (overrideMask) fields += ", OverrideGroundLayer: [Ground]";
         var template = rig.Template<HorizontalProjectile>(fields: fields, gravity: 1,
-            components: mode == Ground.Fall ? "  - SliderJoint2D: { angle: 90 }" : "",
-            children: "  - { name: Sparks, components: [ { ParticleSystem: { playOnAwake: false } } ] }");
+            components: mode == Ground.Fall ? "  - SliderJoint2D: { Angle: 90 }" : "",
+            children: "  - { name: Sparks, components: [ { ParticleSystem: { PlayOnAwake: false } } ] }");
         var shot = WeaponProjectile.Create(template, owner, ProjectileRig.Hand(owner, 0.45f, 0.3f), 1);
 
         rig.Ctx.RunFor(1);

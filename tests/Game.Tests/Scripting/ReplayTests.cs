@@ -32,15 +32,15 @@ public class ReplayTests
     public void Every_committed_replay_still_wins_or_loses_its_level_as_recorded(string name)
     {
         var file = ReplayFile.Load(Path.Combine(Folder, name));
-        // A knight who only holds right and keeps jumping must not get the soup.
-        if (name.Contains(".walkjump.")) Assert.NotEqual("win", file.Result);
+        // A "rush" replay walks right jumping now and then: it must not win, however it ends.
+        if (name.Contains(".rush.")) Assert.NotEqual("win", file.Result);
         else Assert.Equal(name.Contains(".win.") ? "win" : "lose", file.Result);
         var verdict = Play(file, name);
         Assert.True(verdict == null, verdict);
     }
 
     [Fact]
-    public void Every_made_level_has_a_winning_and_a_losing_replay()
+    public void Every_made_level_has_a_winning_and_a_losing_replay_and_from_chapter_2_a_rush_that_does_not_win()
     {
         for (int c = 1; c <= GameCtrl.ChapterCount; c++)
             for (int l = 1; l <= GameCtrl.LevelsPerChapter; l++)
@@ -49,8 +49,7 @@ public class ReplayTests
                 if (level == UConst.LevelTemplate || !File.Exists(Path.Combine(AppContext.BaseDirectory, "Content", "Level", level + ".yaml"))) continue;
                 Assert.True(File.Exists(Path.Combine(Folder, level + ".win.replay")), level + " has no winning replay");
                 Assert.True(File.Exists(Path.Combine(Folder, level + ".lose.replay")), level + " has no losing replay");
-                // From chapter 3 on the tricks get harder to stumble on: each level proves a rushing knight fails.
-                if (c >= 3) Assert.True(File.Exists(Path.Combine(Folder, level + ".walkjump.replay")), level + " has no walk-right-and-jump replay");
+                if (c >= 2) Assert.True(File.Exists(Path.Combine(Folder, level + ".rush.replay")), level + " has no walk-right-and-jump replay");
             }
     }
 

@@ -12,9 +12,14 @@ internal sealed class ScriptRig : IDisposable
 
     public ScriptRig(params (string key, string text)[] texts)
     {
-        GameLayers.Register();
-        Ctx = new EngineContext(new EngineOptions { DataDir = Dir.Path, ContentRoot = Dir.Path });
+        // The game's layers, from its project settings; content from the rig's own folder.
+        Ctx = new EngineContext(new EngineOptions
+        {
+            DataDir = Dir.Path, ContentRoot = Dir.Path,
+            ProjectSettingsFile = Path.Combine(AppContext.BaseDirectory, "Content", ProjectSettings.FileName),
+        });
         Ctx.MakeCurrent();
+        GameLayers.Register();
         PhysicsWorld2D.Of(Ctx);
         TweenSystem.Of(Ctx);
         Game = new GameObject("GameCtrl").AddComponent<GameCtrl>();

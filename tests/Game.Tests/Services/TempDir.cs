@@ -14,7 +14,12 @@ public sealed class TempDir : IDisposable
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
     /// <summary>An engine whose data folder and content root are this folder.</summary>
-    public EngineContext Engine() => new(new EngineOptions { DataDir = Path, ContentRoot = Path });
+    /// <summary>An engine reading content and data from this folder, with the game's project settings (layers, input).</summary>
+    public EngineContext Engine() => new(new EngineOptions
+    {
+        DataDir = Path, ContentRoot = Path,
+        ProjectSettingsFile = System.IO.Path.Combine(AppContext.BaseDirectory, "Content", ProjectSettings.FileName),
+    });
 
     public void Dispose()
     {

@@ -5,6 +5,8 @@ public sealed class SwitchProbe : AbstractProbe
 {
     public int count;
     public float speed = 1f;
+    [Range(0, 1)] public float share;
+    [Min(0, Exclusive = true)] public float weight = 1;
     public bool flag;
     public string label = null!;
     public ProbeMode mode;
@@ -26,7 +28,7 @@ public sealed class SwitchProbe : AbstractProbe
     public TextAsset? text;
     public SwitchProbe? template;
     public ProbeSettings settings = null!;
-    [SerializeField] private int secret = 0;
+    [SerializeField, TemplateField] private int secret = 0;
     private int hidden = 7;
     public int Volume { get; set; }
     private float loudness;

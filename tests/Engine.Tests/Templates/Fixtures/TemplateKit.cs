@@ -3,12 +3,6 @@ namespace TinKnight.Engine.Tests.Templates;
 /// <summary>A temporary content folder with template files, and engines that load from it.</summary>
 public sealed class TemplateKit : IDisposable
 {
-    static TemplateKit()
-    {
-        Layers.SetName(8, "Player");
-        Layers.SetName(9, "Ground");
-    }
-
     public TemplateKit(params (string path, string text)[] files)
     {
         Root = Path.Combine(Path.GetTempPath(), "tk-templates-" + Guid.NewGuid().ToString("N"));
@@ -17,6 +11,9 @@ public sealed class TemplateKit : IDisposable
     }
 
     public string Root { get; }
+
+    /// <summary>The project settings the game ships (its layers: Ground 8, Player 9...).</summary>
+    public static string ShippedSettings => Path.Combine(AppContext.BaseDirectory, "Content", ProjectSettings.FileName);
 
     public void Write(string path, string text)
     {
@@ -28,7 +25,7 @@ public sealed class TemplateKit : IDisposable
     /// <summary>A fresh engine reading this folder, with a call journal installed.</summary>
     public (EngineContext ctx, CallJournal journal, ResourceStore store) Engine()
     {
-        var ctx = new EngineContext(new EngineOptions { ContentRoot = Root });
+        var ctx = new EngineContext(new EngineOptions { ContentRoot = Root, ProjectSettingsFile = ShippedSettings });
         var j = new CallJournal();
         ctx.Services.Set(j);
         return (ctx, j, Resources.For(ctx));

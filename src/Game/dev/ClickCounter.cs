@@ -1,8 +1,4 @@
-using TinKnight.Engine;
-
-namespace TinKnight;
-
-/// <summary>Demo helper: counts the clicks of the button it sits on and shows them on the button's label.</summary>
+/// <summary>Engine demo: counts the clicks of the button it sits on and shows them on the button's label.</summary>
 public sealed class ClickCounter : Component
 {
     public Text? Label { get; set; }

@@ -1,9 +1,5 @@
-using TinKnight.Engine;
-
-namespace TinKnight;
-
-/// <summary>Demo helper: counts bodies entering its trigger and shows the count in a text mesh.</summary>
-public sealed class TriggerCounter : Component
+/// <summary>Engine demo: counts bodies entering its trigger and shows the count in a text mesh.</summary>
+public sealed class ZoneCounter : Component
 {
     public TextMesh? Label { get; set; }
     public int Count { get; private set; }
