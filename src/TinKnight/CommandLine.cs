@@ -6,7 +6,7 @@ namespace TinKnight;
 public sealed class CommandLine
 {
     public const string Usage =
-        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--channel NAME] [--scene NAME] [--level C-L [--replay FILE]] [--record FILE] [--watch [DIR]]\n" +
+        "Usage: TinKnight [--headless] [--data-dir DIR] [--lang en|zh-Hans|zh-Hant] [--frames N] [--screenshot PATH] [--debug] [--channel NAME] [--scene NAME] [--level C-L [--replay FILE]] [--record FILE] [--watch [DIR]] [--tour DIR]\n" +
         "       TinKnight --check-content [PATH]\n" +
         "       TinKnight --write-template-docs [FILE]\n" +
         "  --headless         run without a window (no drawing, no sound; exact frames of the target rate, 1/30 s by default)\n" +
@@ -19,6 +19,7 @@ public sealed class CommandLine
         "  --channel NAME     run as that distribution channel: GooglePlay, AppleStore, HYKB, CoolApk, Game4399, WDJ, TapTap, None\n" +
         "  --scene NAME       open this scene instead of the game's main scene (the scenes are listed below)\n" +
         "  --level C-L        open chapter C, level L at once (consent given), e.g. --level 1-1\n" +
+        "  --tour DIR         play through every screen in the window and save each as DIR/<lang>-<screen>.png\n" +
         "  --replay FILE      play a recorded replay of that level and say whether it still matches (exit 0) or\n" +
         "                     where it parts from the level (exit 1); with --headless as fast as it runs\n" +
         "  --record FILE      record the first level played (keys, gamepad, presses on level objects) into FILE;\n" +
@@ -50,6 +51,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     /// <summary>The level of "--level C-L" to open at once: chapter and level number.</summary>
     public (int chapter, int level)? Level { get; private set; }
+    /// <summary>The folder of "--tour DIR": the screens of a played-through game are saved there.</summary>
+    public string? TourDir { get; private set; }
     /// <summary>The replay of "--replay FILE" to play (needs --level).</summary>
     public string? ReplayPath { get; private set; }
     /// <summary>Where "--record FILE" writes the replay of the first level played.</summary>
@@ -117,6 +120,10 @@ public sealed class CommandLine
                     if (!TryParseLevel(lv, out var chapterLevel)) { error = "--level needs a chapter and a level like 1-1"; return null; }
                     cl.Level = chapterLevel;
                     break;
+                case "--tour":
+                    cl.TourDir = Value();
+                    if (string.IsNullOrWhiteSpace(cl.TourDir)) { error = "--tour needs a folder"; return null; }
+                    break;
                 case "--replay":
                     cl.ReplayPath = Value();
                     if (string.IsNullOrWhiteSpace(cl.ReplayPath)) { error = "--replay needs a replay file"; return null; }
@@ -149,6 +156,7 @@ public sealed class CommandLine
         }
         if (cl.Headless && cl.ScreenshotPath != null) { error = ScreenshotNeedsWindow; return null; }
         if (cl.Level != null && cl.Scene != null) { error = "--level and --scene cannot be used together"; return null; }
+        if (cl.TourDir != null && (cl.Headless || cl.Level != null || cl.Scene != null)) { error = "--tour needs the window and the game from its start (no --headless, --level or --scene)"; return null; }
         if (cl.ReplayPath != null && cl.Level == null) { error = "--replay needs the level it replays (--level C-L)"; return null; }
         if (cl.Scene != null && (cl.ReplayPath != null || cl.RecordPath != null)) { error = "replays are of levels, not of developer scenes"; return null; }
         return cl;

@@ -9,16 +9,21 @@ public static class Program
 {
     public const int ReferenceWidth = 1334, ReferenceHeight = 750;
 
-    /// <summary>The scene the game starts with: the main scene with its managers and panels.</summary>
+    /// <summary>The game's main scene with its managers and panels; a start without "--scene" reaches it through the build's splash scene.</summary>
     public const string FirstScene = GameEntry.MainScene;
 
     /// <summary>Every scene "--scene NAME" can open (each is Content/Scenes/NAME.yaml unless it names another template).</summary>
     public static readonly SceneRegistry Scenes = new SceneRegistry()
-        .Add(new(FirstScene, "the game: consent, menus, levels (where the game starts)"))
+        .Add(new(FirstScene, "the game: consent, menus, levels"))
         .Add(new("Title", "the old title screen, a door to the knight course"))
         .Add(new(KnightCourse.SceneName, "the knight's course; a mode plays a scripted moment", KnightCourseScript.Modes, KnightCourse.AfterOpen))
         .Add(new(MockScene.SceneName, "a mock level with the pause panel (screenshots)"))
-        .Add(new(EngineDemo.SceneName, "the engine's pieces together (screenshots, benchmarks)"));
+        .Add(new(EngineDemo.SceneName, "the engine's pieces together (screenshots, benchmarks)"))
+        .Add(new(AdShowcase.SceneName, "the game with one ad or promotion screen opened (screenshots)", AdShowcase.Modes, AdShowcase.AfterOpen, GameEntry.MainScene))
+        .Add(new("Splash", "the desktop start: the studio's logo, then Main (where the game starts; a click or a key skips it)"))
+        .Add(new("SplashVideo", "the start of a build that opens on the intro video, then Main"))
+        .Add(new("StoreSplash", "the store build's start (--channel HYKB): the intro video over the loading Main, then the update check; a mode answers the check with a newer version", StoreShowcase.PromptModes, StoreShowcase.AfterStoreSplash))
+        .Add(new(StoreShowcase.SceneName, "the game with one minor-protection notice or side panel opened (screenshots)", StoreShowcase.Modes, StoreShowcase.AfterOpen, GameEntry.MainScene));
 
     private static string UsageWithScenes => CommandLine.Usage + "\nScenes:\n" + Scenes.Describe("  ");
 
@@ -47,6 +52,9 @@ public static class Program
             Console.Error.WriteLine("TinKnight: " + dataError);
             return 1;
         }
+        // The log file beside the settings (rotated at 1 MB); it keeps warnings and errors even when the console is quiet.
+        Log.OpenFile(paths.LogFile);
+
         try
         {
             var ctx = CreateEngine(cl);
@@ -63,12 +71,13 @@ public static class Program
             Log.Exception(e, "Start-up failed");
             return 1;
         }
+        finally { Log.Close(); }
     }
 
     /// <summary>
     /// An engine (it installs its own frame systems and reads Content/ProjectSettings.yaml) with the font
     /// rasterizer and a renderer at the reference size, and the game's build settings read once (with the
-    /// data-asset loaders templates need). "--watch DIR" plays from that content folder. The window swaps
+    /// data-asset loaders templates need) and, for the game, its main scene read on a worker meanwhile. "--watch DIR" plays from that content folder. The window swaps
     /// in its own render backend and audio device.
     /// </summary>
     public static EngineContext CreateEngine(CommandLine cl)
@@ -78,6 +87,7 @@ public static class Program
         var ctx = new EngineContext(options);
         ctx.Services.Set<IFontRasterizer>(CreateRasterizer());
         RenderSystem.Install(ctx, new NullRenderBackend(ReferenceWidth, ReferenceHeight));
+        if (cl.Scene == null) GameEntry.BeginPreload(ctx);
         BuildSettings.Load(ctx, cl.Channel);
         return ctx;
     }
@@ -104,14 +114,22 @@ public static class Program
     }
 
     /// <summary>
-    /// Opens the scene named on the command line, or the game's main scene (with "--level", that level at
-    /// once); false (logged) when it cannot.
+    /// Opens the scene named on the command line, or the game: with <paramref name="splash"/> through the
+    /// build's start scene (the logo, or the store's start-up on its channel), else its main scene (with
+    /// "--level", that level at once, never behind a splash); false (logged) when it cannot.
     /// </summary>
-    public static bool StartGame(EngineContext ctx, string? scene, (int chapter, int level)? level = null)
+    public static bool StartGame(EngineContext ctx, string? scene, (int chapter, int level)? level = null, bool splash = false)
     {
-        if (!Scenes.TryFind(scene ?? FirstScene, out var entry, out _, out var error)) { Log.Error(error!); return false; }
-        if (entry.TemplateScene == GameEntry.MainScene) GameEntry.Prepare(ctx);
-        if (!Scenes.Open(ctx, scene ?? FirstScene)) return false;
+        var name = scene ?? (splash && level == null ? GameEntry.StartScene(ctx) : FirstScene);
+        if (scene == null && name != FirstScene && !Scenes.TryFind(name, out _, out _, out _))
+        {
+            // A build setting naming a scene the executable does not know must not keep the game from starting.
+            Log.Error($"the build's start scene '{name}' is not a registered scene; starting in {FirstScene}");
+            name = FirstScene;
+        }
+        if (!Scenes.TryFind(name, out var entry, out _, out var error)) { Log.Error(error!); return false; }
+        if (GameEntry.OpensGame(entry.TemplateScene)) GameEntry.Prepare(ctx);
+        if (!Scenes.Open(ctx, name)) return false;
         if (scene == null) GameEntry.AfterOpen(ctx, level);
         return true;
     }
@@ -151,7 +169,7 @@ public static class Program
 
     private static int RunHeadless(EngineContext ctx, CommandLine cl)
     {
-        if (!StartGame(ctx, cl.Scene, cl.Level)) return 1;
+        if (!StartGame(ctx, cl.Scene, cl.Level, splash: true)) return 1;
         // A frame limit runs as fast as it can (automation); otherwise real-time pace until interrupted.
         bool stop = false;
         QuitRequest.Install(ctx, ctx.Quit);
@@ -192,9 +210,11 @@ public static class Program
         ReplaySystem? replay = null;
         int code = DesktopHost.Run(ctx, options, c =>
         {
-            started = StartGame(c, cl.Scene, cl.Level);
+            // The tour starts on the menu, so it skips the splash.
+            started = StartGame(c, cl.Scene, cl.Level, splash: cl.TourDir == null);
             if (!started) { c.Quit(); return; }
             replay = StartTools(c, cl);
+            if (cl.TourDir != null) ScreenTour.Begin(cl.TourDir, cl.Language ?? "en");
             // A replay in the window ends two seconds after its verdict, so the result can be seen.
             bool ending = false;
             if (replay != null && cl.ReplayPath != null)

@@ -12,7 +12,7 @@ public static class Sprites
     public static readonly List<string> Warnings = [];
 
     // Images meant to fill their whole canvas or to be stretched edge to edge.
-    static readonly string[] FullBleed = ["bg_far", "black_overlay", "AdsImage/", "AdOverlay", "Panel/dim", "platform_moving", "Effects/lightning"];
+    static readonly string[] FullBleed = ["bg_far", "black_overlay", "AdsImage/", "HouseAd/", "AdOverlay", "Panel/dim", "platform_moving", "Effects/lightning"];
 
     static bool TouchesEdge(SKBitmap bmp)
     {

@@ -52,7 +52,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         try
         {
             AlsaQuiet.Apply();
-            RL.InitAudioDevice();
+            // raylib reports a missing device itself; ours below is the one line the player sees.
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            try { RL.InitAudioDevice(); }
+            finally { RL.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (RL.IsAudioDeviceReady())
             {
                 RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);

@@ -13,11 +13,15 @@ public static class Log
     /// <summary>Size after which the log file is moved to "&lt;name&gt;.1" and started afresh.</summary>
     public const long RotateBytes = 1024 * 1024;
 
+    /// <summary>Longest line written to the log file; longer ones are cut (a stack trace fits easily).</summary>
+    public const int MaxFileLineChars = 16 * 1024;
+
     private static readonly object Gate = new();
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     private static volatile bool s_enabled = true;
     private static volatile bool s_consoleEnabled = true;
+    private static volatile LogLevel s_fileMinimum = LogLevel.Info;
     private static Action<LogLevel, string>[] s_sinks = [];
     private static StreamWriter? s_file;
     private static string? s_filePath;
@@ -38,6 +42,16 @@ public static class Log
     {
         get => s_consoleEnabled;
         set => s_consoleEnabled = value;
+    }
+
+    /// <summary>
+    /// The least level the log file keeps (default: every line). A game with its console quiet keeps only
+    /// warnings and errors there, so a player's file stays small and still says what went wrong.
+    /// </summary>
+    public static LogLevel FileMinimumLevel
+    {
+        get => s_fileMinimum;
+        set => s_fileMinimum = value;
     }
 
     /// <summary>The path of the open log file, or null when none is open.</summary>
@@ -160,7 +174,7 @@ public static class Log
                 WriteConsole(level, message);
             }
 
-            if (s_file is not null)
+            if (s_file is not null && level >= s_fileMinimum)
             {
                 WriteFileLocked(level, message);
             }
@@ -194,6 +208,12 @@ public static class Log
 
     private static void WriteFileLocked(LogLevel level, string message)
     {
+        // A value quoted whole (a 5 MB string from a damaged file) must not fill the bounded file by itself.
+        if (message.Length > MaxFileLineChars)
+        {
+            message = string.Concat(message.AsSpan(0, MaxFileLineChars), $" … (cut, {message.Length:N0} characters)");
+        }
+
         string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {FileTag(level)} {message}";
         long lineBytes = Utf8NoBom.GetByteCount(line) + Environment.NewLine.Length;
         try

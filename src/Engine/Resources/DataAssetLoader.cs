@@ -23,7 +23,12 @@ internal sealed class DataAssetLoader : IAssetLoader
     public bool Rethrow => true;
 
     public object Load(ResourceStore store, string path, string file)
-        => DataAssetReader.Read(store, AssetType, Normalize(path), File.ReadAllText(file));
+    {
+        path = Normalize(path);
+        var text = YamlGuard.ReadFile(file, out var tooLarge)
+            ?? throw new TemplateException(TemplateErrorKind.Syntax, path + Extension, null, null, 0, tooLarge!);
+        return DataAssetReader.Read(store, AssetType, path, text);
+    }
 
     internal static string Normalize(string path)
     {
@@ -88,7 +93,7 @@ internal sealed class DataAssetReader
     private static YamlNode Parse(string text, string display)
     {
         var stream = new YamlStream();
-        try { stream.Load(new StringReader(text)); }
+        try { YamlGuard.Check(text); stream.Load(new StringReader(text)); }
         catch (YamlException e)
         {
             throw new TemplateException(TemplateErrorKind.Syntax, display, null, null, (int)e.Start.Line, "not valid YAML: " + (e.InnerException?.Message ?? e.Message), e);
@@ -209,7 +214,7 @@ public static class DataAssets
         lock (done)
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (asm.IsDynamic) continue;
+            if (!MayHoldDataAssets(asm)) continue;
             Type?[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types; }
@@ -224,7 +229,7 @@ public static class DataAssets
     {
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (asm.IsDynamic) continue;
+            if (!MayHoldDataAssets(asm)) continue;
             Type?[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types; }
@@ -233,6 +238,14 @@ public static class DataAssets
         }
         return null;
     }
+
+    private static readonly Assembly EngineAssembly = typeof(DataAsset).Assembly;
+    private static readonly string EngineName = EngineAssembly.GetName().Name!;
+
+    // A data asset derives from the engine's base, so only the engine and assemblies built against it can
+    // hold one; the framework's thousands of types need no look.
+    private static bool MayHoldDataAssets(Assembly asm)
+        => !asm.IsDynamic && (asm == EngineAssembly || asm.GetReferencedAssemblies().Any(r => r.Name == EngineName));
 
     /// <summary>Whether a YAML text is a data file (its first key is "asset:") rather than a template.</summary>
     public static bool IsDataFile(string text) => DataAssetReader.KindOf(text) != null;

@@ -123,6 +123,10 @@ public class GameCtrl : Singleton<GameCtrl>
         return data;
     }
 
+    /// <summary>Whether a catalogue record names a level whose template is in the build (not a slot still to be made).</summary>
+    public bool IsLevelMade(LevelData? data)
+        => data != null && data.levelname != UConst.LevelTemplate && Resources.For(Context).Exists<Prefab>(UConst.LevelPath + data.levelname);
+
     public LevelData? GetLevelData(int cid, int lId)
     {
         foreach (var d in levelDataList)
@@ -229,7 +233,11 @@ public class GameCtrl : Singleton<GameCtrl>
     {
         if (startPanel != null) startPanel.Show();
         ChangeGameState(EGameState.Menu);
+        Log.Info(StartMenuUpLog);
     }
+
+    /// <summary>Logged when the start menu is up and taking input (start-up timing reads it).</summary>
+    public const string StartMenuUpLog = "start menu up";
 
     /// <summary>Publishes "event_game_state_change" (before the change) when the state really changes.</summary>
     public void ChangeGameState(EGameState gs)
@@ -364,6 +372,9 @@ public class GameCtrl : Singleton<GameCtrl>
             if (loadingPanel != null) loadingPanel.CallHide();
         }
 
+        var ads = Singleton<SDKManager>.Instance;
+        ads.LoadInterAd();
+        ads.LoadRewardVideo();
     }
 
     /// <summary>Destroys the current level and its player; the goal object goes back to the scene root.</summary>
@@ -416,6 +427,7 @@ public class GameCtrl : Singleton<GameCtrl>
 
         if (curLevelId >= 3 && adShowCountDown <= 0)
         {
+            Singleton<SDKManager>.Instance.ShowInterAd();
             adShowCountDown = 2;
         }
         else adShowCountDown--;

@@ -1,11 +1,11 @@
 /// <summary>
 /// The application root, the first manager to act. At creation it fixes the frame rate, learns the
 /// distribution channel and stamps it onto the version text; on its first frame it keeps the screen
-/// awake, builds the promotion list, switches logging on or off and starts the ad mediation.
+/// awake, builds the promotion list, turns the console log on or off and starts the ad mediation.
 /// </summary>
 public partial class Main : Singleton<Main>
 {
-    /// <summary>Off: the engine's logger is switched off at start-up, which silences every log line.</summary>
+    /// <summary>Off: at start-up the console goes quiet and the log file keeps only warnings and errors.</summary>
     public bool isDebug;
     /// <summary>The version text of the start panel; the channel suffix is appended at creation.</summary>
     public string showVersion = "";
@@ -18,6 +18,7 @@ public partial class Main : Singleton<Main>
 
     private int enterGameNumber;
     private bool? screenAwakeBefore;
+    private (bool console, LogLevel file)? logBefore;
 
     public const int m_targetFrameRate = 30;
 
@@ -44,7 +45,12 @@ public partial class Main : Singleton<Main>
         Platform.KeepScreenAwake = true;
         StartPromotion();
         Log.Info("当前游戏：" + gameType + " 当前渠道：" + channelType);
-        Log.Enabled = isDebug;
+        // Logging off: the console stays quiet and the log file keeps only warnings and errors, so what
+        // went wrong on a player's machine can still be read. "--debug" switches it on like isDebug.
+        bool debug = isDebug || Context.Options.Debug;
+        logBefore ??= (Log.ConsoleEnabled, Log.FileMinimumLevel);
+        Log.ConsoleEnabled = debug;
+        Log.FileMinimumLevel = debug ? LogLevel.Info : LogLevel.Warning;
         StartAds();
     }
 
@@ -55,6 +61,7 @@ public partial class Main : Singleton<Main>
     protected override void OnDestroy()
     {
         if (screenAwakeBefore is bool before && EngineContext.HasCurrent) Platform.KeepScreenAwake = before;
+        if (logBefore is var (console, file)) { Log.ConsoleEnabled = console; Log.FileMinimumLevel = file; }
     }
 
     /// <summary>

@@ -27,6 +27,8 @@ public class Target : Component
         if (isOver) return;
         var game = Singleton<GameCtrl>.Instance;
         if (game.IsLevelOver) return;
+        // A knight killed on the way (his body carried on into the bowl) has lost; he drinks nothing.
+        if (game.curCharacter != null && game.curCharacter.IsDead) return;
         game.ChangeGameState(EGameState.Menu);
         isOver = true;
         if (soupRender != null) soupRender.Enabled = false;

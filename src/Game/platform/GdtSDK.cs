@@ -27,8 +27,8 @@ public class GdtSDK : Singleton<GdtSDK>
 
     private LocalAdNetwork? _network;
 
-    /// <summary>The ad network this adapter talks to (made and configured on first use).</summary>
-    public LocalAdNetwork Network => _network ??= ConfigureNetwork(Context);
+    /// <summary>The engine's ad network; configured from the build settings only when this adapter is the first to use it.</summary>
+    public LocalAdNetwork Network => _network ??= LocalAdNetwork.Find(Context) ?? ConfigureNetwork(Context);
 
     protected override void Awake()
     {
@@ -84,8 +84,9 @@ public class GdtSDK : Singleton<GdtSDK>
         if (IsInterAdReady()) return;
         L("Call LoadInterAd");
         isInterAdLoaded = false;
-        interAd = new LocalInterstitialAd(Network, intersititialPosId);
-        interAd.SetListener(new UnifiedInterstitialAdListener(MainThreadQueue.Of(Context)));
+        var ad = new LocalInterstitialAd(Network, intersititialPosId);
+        interAd = ad;
+        interAd.SetListener(new UnifiedInterstitialAdListener(MainThreadQueue.Of(Context), () => interAd == ad));
         interAd.SetVideoMuted(videoMuted);
         interAd.LoadAd();
     }
@@ -107,8 +108,9 @@ public class GdtSDK : Singleton<GdtSDK>
     public void LoadReardVideoAd(bool videoMuted)
     {
         isRewardVideoLoaded = false;
-        rewardVideoAd = new LocalRewardVideoAd(Network, rewardVideoPosId);
-        rewardVideoAd.SetListener(new RewardVideoADListener(MainThreadQueue.Of(Context)));
+        var ad = new LocalRewardVideoAd(Network, rewardVideoPosId);
+        rewardVideoAd = ad;
+        rewardVideoAd.SetListener(new RewardVideoADListener(MainThreadQueue.Of(Context), () => rewardVideoAd == ad));
         rewardVideoAd.SetVolumeOn(!videoMuted);
         rewardVideoAd.LoadAD();
     }
@@ -141,11 +143,19 @@ public class GdtSDK : Singleton<GdtSDK>
     public sealed class UnifiedInterstitialAdListener : IUnifiedInterstitialAdListener
     {
         private readonly MainThreadQueue _main;
-        public UnifiedInterstitialAdListener(MainThreadQueue main) => _main = main;
+        private readonly Func<bool>? _isCurrent;
+
+        /// <param name="isCurrent">Whether the listener's ad is still the adapter's: the late load of an ad
+        /// that a newer request replaced must not mark the newer, unloaded one ready.</param>
+        public UnifiedInterstitialAdListener(MainThreadQueue main, Func<bool>? isCurrent = null)
+        {
+            _main = main;
+            _isCurrent = isCurrent;
+        }
 
         private void Post(string text, Action? then = null) => _main.Post(() => { L(text); then?.Invoke(); });
 
-        public void OnAdLoaded() => Post("Inter OnAdLoaded", () => isInterAdLoaded = true);
+        public void OnAdLoaded() => Post("Inter OnAdLoaded", () => { if (_isCurrent?.Invoke() ?? true) isInterAdLoaded = true; });
         public void OnError(AdError error) => Post("Inter OnError:" + error.GetErrorMsg());
         public void OnAdShown() => Post("Inter OnAdShown");
         public void OnAdExposured() => Post("Inter OnAdExposured");
@@ -167,11 +177,18 @@ public class GdtSDK : Singleton<GdtSDK>
     public sealed class RewardVideoADListener : IRewardVideoADListener
     {
         private readonly MainThreadQueue _main;
-        public RewardVideoADListener(MainThreadQueue main) => _main = main;
+        private readonly Func<bool>? _isCurrent;
+
+        /// <param name="isCurrent">Whether the listener's video is still the adapter's (see the interstitial's).</param>
+        public RewardVideoADListener(MainThreadQueue main, Func<bool>? isCurrent = null)
+        {
+            _main = main;
+            _isCurrent = isCurrent;
+        }
 
         private void Post(string text, Action? then = null) => _main.Post(() => { L(text); then?.Invoke(); });
 
-        public void OnAdLoaded() => Post("RewardVideo OnAdLoaded", () => isRewardVideoLoaded = true);
+        public void OnAdLoaded() => Post("RewardVideo OnAdLoaded", () => { if (_isCurrent?.Invoke() ?? true) isRewardVideoLoaded = true; });
         public void OnVideoCached() => Post("RewardVideo OnVideoCached");
         public void OnAdShown() => Post("RewardVideo OnAdShown");
         public void OnAdExposured() => Post("RewardVideo OnAdExposured");

@@ -26,13 +26,16 @@ public static class HouseAdCreatives
         bool cn = TamselGameCatalog.IsChinese(Platform.SystemLanguage);
         var store = BuildSettings.Current.store;
         foreach (var r in TamselGameCatalog.Rows)
+        {
+            var (nameCN, introduceCN) = TamselGameCatalog.ChineseTexts(r, Platform.SystemLanguage);
             yield return new TamselGameData
             {
                 gameType = r.GameType,
-                name = cn ? r.NameCN : r.NameEN,
-                introduce = cn ? r.IntroduceCN : r.IntroduceEN,
+                name = cn ? nameCN : r.NameEN,
+                introduce = cn ? introduceCN : r.IntroduceEN,
                 iconName = r.Icon,
                 android_TAP_URL = TamselGameCatalog.Address(store.tapTap, r.TapId),
             };
+        }
     }
 }

@@ -17,9 +17,13 @@ public partial class Main
     }
 
     private TamselGameData Create(TamselGameCatalog.Row r, BuildSettings.StoreSettings store)
-        => CreateTamselGameData(r.NameCN, r.IntroduceCN, r.NameEN, r.IntroduceEN, r.AppleId,
+    {
+        // A reader of Traditional characters gets the Chinese texts in those characters.
+        var (nameCN, introduceCN) = TamselGameCatalog.ChineseTexts(r, Platform.SystemLanguage);
+        return CreateTamselGameData(nameCN, introduceCN, r.NameEN, r.IntroduceEN, r.AppleId,
             TamselGameCatalog.Address(store.googlePlay, r.Package), TamselGameCatalog.Address(store.tapTap, r.TapId),
-            TamselGameCatalog.Address(store.coolApk, r.Package), TamselGameCatalog.Address(store.hykb, r.HykbId), r.Icon, r.GameType);
+            TamselGameCatalog.Address(store.coolApk, r.Package), TamselGameCatalog.Address(store.hykb, TamselGameCatalog.GetHYKBGameId(r.GameType)), r.Icon, r.GameType);
+    }
 
     /// <summary>A record in the player's language as it is now (Chinese of any script takes the Chinese texts).</summary>
     public TamselGameData CreateTamselGameData(string nameCN, string introduceCN, string nameEN, string introduceEN, string appleId,
@@ -78,7 +82,13 @@ public partial class Main
     {
         if (data == null) { Log.Error("data is null"); return; }
         string url = MarketUrl(data, isKB, channelType);
-        if (url.Length == 0) { Log.Warning($"{data.gameType}: no store page for channel {channelType}"); return; }
+        if (url.Length == 0)
+        {
+            // A title still in the making has no store page yet: tell the player instead of doing nothing.
+            Log.Warning($"{data.gameType}: no store page for channel {channelType}");
+            Toast.Show(Singleton<DBManager>.Instance.GetLanguage("GameComingSoon"));
+            return;
+        }
         Platform.OpenUrl(url);
     }
 

@@ -60,9 +60,10 @@ internal static class PlatformUi
 
     /// <summary>
     /// A text over the rectangle <paramref name="rt"/>; with an outline width, eight ink copies around it
-    /// first (the art's white-on-ink lettering). Returns the front text and the outline copies.
+    /// first (the art's white-on-ink lettering); with <paramref name="fit"/>, wrapped and shrunk to the
+    /// rectangle. Returns the front text and the outline copies.
     /// </summary>
-    public static OutlinedText Label(RectTransform rt, string content, int size, Color color, float outline = 0, TextAnchor align = TextAnchor.MiddleCenter, bool wrap = false)
+    public static OutlinedText Label(RectTransform rt, string content, int size, Color color, float outline = 0, TextAnchor align = TextAnchor.MiddleCenter, bool wrap = false, bool fit = false)
     {
         var copies = new List<Text>();
         Text Make(string name, Vector2 at, Color c)
@@ -76,7 +77,14 @@ internal static class PlatformUi
             t.FontSize = size;
             t.Color = c;
             t.Alignment = align;
-            t.HorizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
+            t.HorizontalOverflow = wrap || fit ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
+            if (fit)
+            {
+                // Names and introductions differ in length between titles and languages: shrink to the box.
+                t.BestFit = true;
+                t.BestFitMaxSize = size;
+                t.BestFitMinSize = Math.Max(12, size / 2);
+            }
             t.RaycastTarget = false;
             return t;
         }
@@ -87,6 +95,26 @@ internal static class PlatformUi
                 copies.Add(Make("Outline", new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, Ink));
             }
         return new OutlinedText(Make("Label", Vector2.Zero, color), copies);
+    }
+
+    /// <summary>
+    /// Narrows the wrapping box of <paramref name="label"/> so a text that needs several lines fills them
+    /// evenly instead of leaving one or two characters alone on the last line (Chinese wraps anywhere).
+    /// </summary>
+    public static void BalanceLines(OutlinedText label, RectTransform box, float maxWidth)
+    {
+        var t = label.Front;
+        var mode = t.HorizontalOverflow;
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        float width = t.PreferredWidth;
+        t.HorizontalOverflow = mode;
+        float target = maxWidth;
+        if (width > maxWidth)
+        {
+            int lines = (int)MathF.Ceiling(width / maxWidth);
+            target = Math.Min(maxWidth, width / lines + t.FontSize * 1.5f);
+        }
+        box.SizeDelta = new Vector2(target, box.SizeDelta.Y);
     }
 
     /// <summary>The player's text for <paramref name="key"/>, with {0} filled when given.</summary>

@@ -36,6 +36,8 @@ public class SDKManager : Singleton<SDKManager>
     [NonSerialized] public RewardVideoCallBack? rewardVideoCallBack;
 
     public const string AdNotReadyKey = "AdNotReady";
+    public const string SDKDataPath = "SDKData";
+    public const string SDKDataEnvironmentPrefix = BuildSettings.EnvironmentPrefix + "SDK_";
 
     protected override void Awake() => GameObject.KeepAlive();
 
@@ -47,8 +49,10 @@ public class SDKManager : Singleton<SDKManager>
             if (sdkData == null)
             {
                 DataAssets.Install(Resources.Store);
-                sdkData = Resources.Load<SDKData>("SDKData");
+                sdkData = Resources.Load<SDKData>(SDKDataPath);
                 if (sdkData == null) Log.Error("SDKData is missing from the resources");
+                // The identifiers are build settings: the environment may replace them like the others.
+                else DataAssets.ApplyEnvironment(sdkData, SDKDataEnvironmentPrefix, Environment.GetEnvironmentVariable);
             }
             return sdkData;
         }

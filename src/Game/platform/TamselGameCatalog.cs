@@ -41,12 +41,30 @@ public static class TamselGameCatalog
     public static readonly Row AppleStoreRow = new(EGameType.DragonKite, "风筝小龙", "乘着风，让小龙风筝飞得更高。", "Dragon Kite", "Ride the wind and fly the little dragon kite higher.",
         "1562208840", "", "", "", "");
 
-    /// <summary>The HYKB store's game id of a title ("" when it has none).</summary>
-    public static string GetHYKBGameId(EGameType gameType)
+    /// <summary>The Chinese names and introductions in Traditional characters, for players who read those.</summary>
+    public static readonly IReadOnlyDictionary<EGameType, (string Name, string Introduce)> Traditional = new Dictionary<EGameType, (string, string)>
     {
-        foreach (var r in Rows) if (r.GameType == gameType) return r.HykbId;
-        return "";
-    }
+        [EGameType.TinKnight] = ("鐵皮小騎士", "帶著小騎士闖過機關，去喝一碗熱湯！"),
+        [EGameType.ChickenRun] = ("小雞快跑", "躲開狐狸，跳過籬笆，小雞衝呀！"),
+        [EGameType.CatPuzzle] = ("貓咪拼圖", "把碎片拼回原樣，和貓咪一起放鬆一下。"),
+        [EGameType.MoleMiner] = ("地鼠礦工", "往下挖，再往下挖，寶石就在前面！"),
+        [EGameType.CloudBakery] = ("雲朵麵包房", "用雲朵烤麵包，給天上的客人送早餐。"),
+        [EGameType.RocketBunny] = ("火箭兔", "點燃火箭，帶兔子飛向星星。"),
+        [EGameType.FrogPrince] = ("青蛙王子", "一片荷葉一片荷葉地跳，去找回王冠。"),
+        [EGameType.SnowPenguin] = ("雪地企鵝", "趴在冰上滑呀滑，一路收集小魚乾。"),
+        [EGameType.CandyTower] = ("糖果塔", "一塊一塊疊高，別讓糖果塔倒下來！"),
+        [EGameType.JellyJump] = ("果凍跳跳", "軟軟的果凍彈得老高，看你能跳多遠。"),
+        [EGameType.StarFishing] = ("星星釣魚", "在夜空的湖裡，釣起一顆顆星星。"),
+        [EGameType.KoiPond] = ("錦鯉池塘", "新作製作中，敬請期待。"),
+        [EGameType.DragonKite] = ("風箏小龍", "乘著風，讓小龍風箏飛得更高。"),
+    };
+
+    /// <summary>A row's Chinese texts in the script of <paramref name="language"/>.</summary>
+    public static (string Name, string Introduce) ChineseTexts(Row r, SystemLanguage language)
+        => language == SystemLanguage.ChineseTraditional && Traditional.TryGetValue(r.GameType, out var t) ? t : (r.NameCN, r.IntroduceCN);
+
+    /// <summary>The HYKB store's game id of a title, from the build settings' table the store start-up uses too ("" when it has none).</summary>
+    public static string GetHYKBGameId(EGameType gameType) => HYKBManager.GetHYKBGameId(gameType);
 
     /// <summary>A store address from a build-settings pattern; empty when the title has no id there or no pattern is set.</summary>
     public static string Address(string pattern, string id)

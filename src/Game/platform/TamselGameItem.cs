@@ -12,6 +12,8 @@ public class TamselGameItem : Component
     public Text? name;
     public Text? introduce;
     public Text? adText;
+    /// <summary>Shown for a title that has no icon yet (its record names none).</summary>
+    public Sprite? comingSoonIcon;
 
     protected override void Start()
     {
@@ -23,8 +25,10 @@ public class TamselGameItem : Component
         this.data = data;
         if (name != null) name.text = data.name;
         if (introduce != null) introduce.text = data.introduce;
-        if (icon != null) icon.Sprite = Singleton<UIManager>.Instance.GetGameIcon(data.iconName);
-        if (adText != null) adText.text = TamselGameCatalog.IsChinese(Platform.SystemLanguage) ? "广告" : "AD";
+        // A record without an icon name is a title still in the making, not a missing file.
+        if (icon != null) icon.Sprite = data.iconName.Length == 0 && comingSoonIcon != null ? comingSoonIcon : Singleton<UIManager>.Instance.GetGameIcon(data.iconName);
+        var language = Platform.SystemLanguage;
+        if (adText != null) adText.text = language == SystemLanguage.ChineseTraditional ? "廣告" : TamselGameCatalog.IsChinese(language) ? "广告" : "AD";
     }
 
     public void OnClick()

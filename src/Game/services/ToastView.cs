@@ -7,6 +7,8 @@ public sealed class ToastView : Component, IToast
 {
     public const float FadeIn = 0.2f, Hold = 2.2f, FadeOut = 0.5f;
     private const float MaxTextWidth = 900;
+    // Low enough to clear the buttons of a centred panel, high enough to clear the bottom edge.
+    private const float BaseY = 96;
 
     private CanvasGroup _group = null!;
     private RectTransform _pill = null!;
@@ -26,7 +28,7 @@ public sealed class ToastView : Component, IToast
         view._group.BlocksRaycasts = false;
         view._group.Interactable = false;
         view._group.Alpha = 0;
-        var pill = PlatformUi.Image(canvas, "Pill", "UI/Art/Toast", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(200, 72), ImageType.Sliced);
+        var pill = PlatformUi.Image(canvas, "Pill", "UI/Art/Toast", new Vector2(0.5f, 0f), new Vector2(0, BaseY), new Vector2(200, 72), ImageType.Sliced);
         pill.RaycastTarget = false;
         view._pill = pill.RectTransform;
         var label = PlatformUi.Label(pill.RectTransform, "", 30, Color.White);
@@ -62,6 +64,6 @@ public sealed class ToastView : Component, IToast
         else { a = 0; _age = -1; }
         _group.Alpha = a;
         // A short rise while it fades in.
-        _pill.AnchoredPosition = new Vector2(0, 150 - 20 * (1 - Math.Min(1, _age < 0 ? 1 : _age / FadeIn)));
+        _pill.AnchoredPosition = new Vector2(0, BaseY - 20 * (1 - Math.Min(1, _age < 0 ? 1 : _age / FadeIn)));
     }
 }

@@ -28,6 +28,10 @@ public class PrivacyUI : BasePanelUI
         {
             hyperText.OnClick(privacyStr, hyperColor, _ => OpenDocument(BuildSettings.Current.privacyUrl));
             hyperText.OnClick(userAgreementStr, hyperColor, _ => OpenDocument(BuildSettings.Current.userAgreementUrl));
+            // The same documents as Traditional Chinese and English texts name them.
+            var db = DBManager.Instance;
+            LinkAlso(db.GetLanguage(privacyLinkKey), privacyStr, BuildSettings.Current.privacyUrl);
+            LinkAlso(db.GetLanguage(userAgreementLinkKey), userAgreementStr, BuildSettings.Current.userAgreementUrl);
         }
         okButton?.OnClick.AddListener(() =>
         {
@@ -50,6 +54,15 @@ public class PrivacyUI : BasePanelUI
         if (!string.IsNullOrEmpty(ok) && okText != null) okText.text = ok;
         if (!string.IsNullOrEmpty(cancel) && cancelText != null) cancelText.text = cancel;
         Show();
+    }
+
+    /// <summary>Language keys of the document titles as the consent text of the player's language writes them.</summary>
+    public const string privacyLinkKey = "privacy_link_privacy", userAgreementLinkKey = "privacy_link_agreement";
+
+    private void LinkAlso(string title, string fixedTitle, string url)
+    {
+        if (hyperText == null || title == fixedTitle || title == DBManager.MissingText) return;
+        hyperText.OnClick(title, hyperColor, _ => OpenDocument(url));
     }
 
     // Only web addresses are opened; the opener refuses anything else.

@@ -32,8 +32,10 @@ public class ResultPanel : BasePanelUI
     {
         var gc = GameCtrl.Instance;
         var next = gc.GetLevelData(nextCid, nextLid);
-        if (next == null || next.levelname == UConst.LevelTemplate)
+        // A slot whose level is not in the build yet is "coming soon" too; the level on show stays.
+        if (next == null || !gc.IsLevelMade(next))
         {
+            if (next != null && next.levelname != UConst.LevelTemplate) Log.Warning($"关卡 {next.levelname} 还没有做好 (chapter {nextCid} level {nextLid})");
             UIManager.Instance.GetPanel<MessageTipUI>(UConst.MessageTipUI)?.ShowTip(DBManager.Instance.GetLanguage("ComeSoon"), 2f);
             return;
         }

@@ -14,9 +14,16 @@ public class StartPanel : BasePanelUI
         base.BtnEvent();
         playButton?.OnClick.AddListener(PlayButtonPress);
         rateButton?.OnClick.AddListener(UISound.Click);
-        moreButton?.OnClick.AddListener(UISound.Click);
+        moreButton?.OnClick.AddListener(MoreButtonPress);
         achievementButton?.OnClick.AddListener(UISound.Click);
         soundButton?.OnClick.AddListener(UISound.Click);
+    }
+
+    /// <summary>The studio's other games, over the menu.</summary>
+    public void MoreButtonPress()
+    {
+        UISound.Click();
+        MoreGamesPanel.Open();
     }
 
     public void PlayButtonPress()

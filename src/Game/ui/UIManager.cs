@@ -3,7 +3,7 @@
 /// cached by name; scene panels are not registered here. On its first frame it picks the reference
 /// resolution from the screen's orientation.
 /// </summary>
-public class UIManager : Singleton<UIManager>
+public partial class UIManager : Singleton<UIManager>
 {
     public const string GameItemPath = "UI/Item/TamselGameItem";
 
@@ -125,6 +125,24 @@ public class UIManager : Singleton<UIManager>
             if (index >= frontIndex) { front = box; frontIndex = index; }
         }
         return front;
+    }
+
+    /// <summary>A fresh promotion tile under <paramref name="parentTsf"/>; null (logged) when its template is missing.</summary>
+    public TamselGameItem? GetGameItem(Transform parentTsf)
+    {
+        var go = Instantiate(GameItemPath);
+        var item = go?.GetComponent<TamselGameItem>();
+        if (go == null) return null;
+        if (item == null)
+        {
+            Log.Error($"{GameItemPath} has no TamselGameItem");
+            Destroy(go);
+            return null;
+        }
+        go.Transform.SetParent(parentTsf, false);
+        go.Transform.LocalScale = Vector3.One;
+        go.Transform.LocalPosition = Vector3.Zero;
+        return item;
     }
 
     public Sprite? GetGameIcon(string _iconName)

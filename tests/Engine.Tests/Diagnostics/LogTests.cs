@@ -12,6 +12,7 @@ public sealed class LogTests : IDisposable
     public void Dispose()
     {
         Log.Enabled = true;
+        Log.FileMinimumLevel = LogLevel.Info;
         Log.ConsoleEnabled = true;
         Log.Close();
         _dir.Dispose();
@@ -42,6 +43,41 @@ public sealed class LogTests : IDisposable
         Log.Info(_tag + " back");
         Assert.Contains(_tag + " back", ReadShared(file));
         Assert.Contains(captured, t => t.Contains(_tag + " back"));
+    }
+
+    [Fact]
+    public void A_quiet_console_with_a_warning_floor_keeps_only_problems_in_the_file()
+    {
+        string file = _dir.File("tinknight.log");
+        Assert.True(Log.OpenFile(file));
+        var (stdout, stderr) = WithConsole(() =>
+        {
+            Log.ConsoleEnabled = false;
+            Log.FileMinimumLevel = LogLevel.Warning;
+            Log.Info(_tag + " info");
+            Log.Warning(_tag + " warning");
+            Log.Error(_tag + " error");
+            Log.ConsoleEnabled = true;
+        });
+        Assert.DoesNotContain(_tag, stdout + stderr);
+        var kept = ReadShared(file);
+        Assert.DoesNotContain(_tag + " info", kept);
+        Assert.Contains(_tag + " warning", kept);
+        Assert.Contains(_tag + " error", kept);
+    }
+
+    [Fact]
+    public void Huge_lines_are_cut_in_the_file()
+    {
+        string file = _dir.File("tinknight.log");
+        Assert.True(Log.OpenFile(file));
+        Log.ConsoleEnabled = false;
+        Log.Warning(_tag + " huge " + new string('x', Log.MaxFileLineChars * 4));
+        Log.ConsoleEnabled = true;
+
+        var huge = ReadShared(file).Split('\n').Single(l => l.Contains(_tag + " huge"));
+        Assert.InRange(huge.Length, Log.MaxFileLineChars, Log.MaxFileLineChars + 100);
+        Assert.Contains("cut", huge);
     }
 
     [Fact]

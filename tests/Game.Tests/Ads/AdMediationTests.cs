@@ -1,6 +1,6 @@
 namespace TinKnight.Game.Tests.Ads;
 
-[Collection(AdStaticsCollection.Name)]
+[Collection(GlobalLogStateCollection.Name)]
 public class AdMediationTests
 {
     private static EADType[] Q(string s) => s.Split(',').Select(Enum.Parse<EADType>).ToArray();
@@ -100,6 +100,18 @@ public class AdMediationTests
         rig.Ctx.RunFrames(1);
         Assert.Null(rig.Network.Banner);
         Assert.True(Singleton<GdtSDK>.Instance.banner!.IsClosed);
+
+        // Showing again twice leaves one strip, and hiding takes it away.
+        m.ShowBanner();
+        var first = Singleton<GdtSDK>.Instance.banner!;
+        m.ShowBanner();
+        rig.Settle();
+        rig.Ctx.RunFrames(1);
+        Assert.True(first.IsClosed);
+        Assert.Single(Component.FindObjectsOfType<LocalBannerView>());
+        m.HideBanner();
+        rig.Ctx.RunFrames(1);
+        Assert.Empty(Component.FindObjectsOfType<LocalBannerView>());
     }
 
     private sealed class RecordingToast(List<string> into) : IToast

@@ -3,7 +3,8 @@ namespace TinKnight.Game.Tests.Ads;
 /// <summary>
 /// An engine for ad, consent, promotion and analytics tests: the game's content, its own data folder,
 /// a platform that records the addresses it is asked to open, a UI sized 1334×750, and the local ad
-/// network answering at once (on a worker thread all the same).
+/// network answering at once (on a worker thread all the same). Tests that use it run in the global
+/// log collection, alone: they read log lines, and the GDT adapter keeps its readiness in static flags.
 /// </summary>
 public sealed class AdRig : IDisposable
 {
@@ -38,7 +39,11 @@ public sealed class AdRig : IDisposable
         var go = new GameObject("SDKManager", null, Ctx);
         var m = new SDKManager
         {
-            Gad = gad, Umeng = umeng, Admob = admob, privacyUI = privacy, bannerAdType = EADType.Gad,
+            Gad = gad,
+            Umeng = umeng,
+            Admob = admob,
+            privacyUI = privacy,
+            bannerAdType = EADType.Gad,
             rewardVideoQueue = [.. rewardQueue ?? [EADType.Gad]],
             interQueue = [.. interQueue ?? [EADType.Gad]],
         };

@@ -1,6 +1,6 @@
 namespace TinKnight.Game.Tests.Ads;
 
-[Collection(AdStaticsCollection.Name)]
+[Collection(GlobalLogStateCollection.Name)]
 public class ConsentGateTests
 {
     /// <summary>A consent panel with its two buttons and captions, as the panel template wires it.</summary>
@@ -25,10 +25,14 @@ public class ConsentGateTests
         return ui;
     }
 
-    [Fact]
-    public void Fresh_install_asks_first_and_starts_the_sdks_only_after_accepting_once()
+    // The captions are the dialog's texts in the player's language: the Chinese ones are "同意" and "拒绝".
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified, "同意", "拒绝")]
+    [InlineData(SystemLanguage.ChineseTraditional, "同意", "拒絕")]
+    [InlineData(SystemLanguage.English, "Agree", "Decline")]
+    public void Fresh_install_asks_first_and_starts_the_sdks_only_after_accepting_once(SystemLanguage language, string ok, string cancel)
     {
-        using var rig = new AdRig();
+        using var rig = new AdRig(language);
         var dialog = Dialog(rig.Ctx);
         rig.Ctx.RunFrames(1);
         var m = rig.Manager(umeng: true, privacy: dialog);
@@ -36,8 +40,8 @@ public class ConsentGateTests
         rig.Ctx.RunFrames(1);
 
         Assert.True(dialog.IsShow());
-        Assert.Equal("同意", dialog.okText!.text);
-        Assert.Equal("拒绝", dialog.cancelText!.text);
+        Assert.Equal(ok, dialog.okText!.text);
+        Assert.Equal(cancel, dialog.cancelText!.text);
         Assert.Empty(m.Transform.Children);
 
         dialog.cancelButton!.Press(); // off Android refusing keeps the dialog and writes nothing
@@ -57,6 +61,23 @@ public class ConsentGateTests
         again.InitSDKManager();
         Assert.False(dialog.IsShow());
         Assert.Equal(2, again.Transform.Children.Count());
+    }
+
+    [Fact]
+    public void Refusing_on_android_quits_and_writes_nothing()
+    {
+        using var rig = new AdRig();
+        AndroidPlatform.Install(rig.Ctx, new TinKnight.Game.Tests.Platform.ShareFakeAndroid());
+        int quits = 0;
+        QuitRequest.Install(rig.Ctx, () => quits++);
+        var dialog = Dialog(rig.Ctx);
+        var m = rig.Manager(umeng: true, privacy: dialog);
+        m.InitSDKManager();
+        rig.Ctx.RunFrames(1);
+        dialog.cancelButton!.Press();
+        Assert.Equal(1, quits);
+        Assert.False(Util.Settings.HasKey(UConst.Key_Show_Privacy));
+        Assert.Empty(m.Transform.Children);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 namespace TinKnight.Game.Tests.Ads;
 
-[Collection(AdStaticsCollection.Name)]
+[Collection(GlobalLogStateCollection.Name)]
 public class LocalAdNetworkTests
 {
     private static GdtSDK Adapter(AdRig rig)
@@ -29,6 +29,27 @@ public class LocalAdNetworkTests
         Assert.False(GdtSDK.isInterAdLoaded); // delivered, but not yet handed to the main thread
         rig.Ctx.RunFrames(1);
         Assert.True(gdt.IsInterAdReady());
+    }
+
+    [Fact]
+    public void A_replaced_ads_late_load_does_not_mark_its_successor_ready()
+    {
+        using var rig = new AdRig();
+        var gdt = Adapter(rig);
+        rig.Network.LoadDelaySeconds = 0.05f;
+        gdt.LoadInterAd(false);
+        gdt.LoadReardVideoAd(false);
+        var firstInter = gdt.interAd;
+        rig.Network.LoadDelaySeconds = 30; // the replacements are still loading when the first ones report
+        gdt.LoadInterAd(false); // not ready yet: a second interstitial replaces the first
+        gdt.LoadReardVideoAd(false);
+        Assert.NotSame(firstInter, gdt.interAd);
+        Assert.True(SpinWait.SpinUntil(() => rig.Network.LoadsInFlight <= 2, TimeSpan.FromSeconds(5)), "the first loads did not finish");
+        rig.Ctx.RunFrames(1);
+        Assert.False(gdt.IsInterAdReady());
+        Assert.False(gdt.IsRewardVideoReady());
+        gdt.ShowInterAd(); // so this asks for a load instead of showing an ad that is not there
+        Assert.Null(rig.Network.Showing);
     }
 
     [Fact]
@@ -77,6 +98,27 @@ public class LocalAdNetworkTests
         rig.Ctx.RunFor(rig.Network.RewardVideoSeconds);
         Assert.Equal(0, rewards);
         Assert.False(gdt.IsRewardVideoReady());
+    }
+
+    [Fact]
+    public void The_close_button_of_a_running_video_warns_once_then_closes_without_a_reward()
+    {
+        using var rig = new AdRig(SystemLanguage.English);
+        var gdt = Adapter(rig);
+        gdt.LoadReardVideoAd(false);
+        rig.Settle();
+        int rewards = 0;
+        gdt.ShowRewardVideoAd(() => rewards++);
+        var screen = rig.Network.Showing!;
+        rig.Ctx.RunFor(1);
+        Assert.Equal("Reward in 4 s", screen.Caption);
+        screen.CloseButtonPress();
+        Assert.Same(screen, rig.Network.Showing);
+        Assert.EndsWith("Close now and you won't get the reward", screen.Caption);
+        screen.CloseButtonPress();
+        rig.Ctx.RunFor(rig.Network.RewardVideoSeconds);
+        Assert.Null(rig.Network.Showing);
+        Assert.Equal(0, rewards);
     }
 
     [Fact]

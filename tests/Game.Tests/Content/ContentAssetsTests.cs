@@ -43,6 +43,7 @@ public class ContentAssetsTests
         GameLayers.Register();
         var store = Resources.For(ctx);
         RenderingAssets.Register(ctx);
+        DataAssets.Install(store); // scenes name the data tables their managers index
         var prefab = TemplateLoader.Load(store, path); // throws with file, object path and field
         Assert.NotNull(prefab);
     }

@@ -55,7 +55,7 @@ public class DataAssetTests
         "Mission" => DataAssets.Parse<Mission>(yaml),
         "Tips" => DataAssets.Parse<Tips>(yaml),
         "BuildSettings" => DataAssets.Parse<BuildSettings>(yaml),
-        _ => DataAssets.Parse<Level>(yaml),
+        _ => DataAssets.Parse<global::Level>(yaml),
     };
 
     [Fact]
@@ -77,7 +77,7 @@ public class DataAssetTests
         var store = Resources.For(ctx);
         DataAssets.Install(store);
         using var log = new LogLines();
-        Assert.Null(store.Load<Level>("Data/Level"));
+        Assert.Null(store.Load<global::Level>("Data/Level"));
         var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
         Assert.Single(errors);
         Assert.Contains("Data/Level.yaml:4: dataArray[1].chapterid: expected a whole number, not 'x'", errors[0]);

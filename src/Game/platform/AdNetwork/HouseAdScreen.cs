@@ -3,7 +3,7 @@
 /// countdown. An interstitial can be closed once its countdown has run out; a rewarded video can be
 /// closed at any time but grants its reward only when the countdown ends. Timed on unscaled time, so a
 /// paused game does not hold it. A tap on the picture or its button opens the title's store page.
-/// Escape does what the close button does.
+/// Escape does what the close button does (and only that).
 /// </summary>
 public sealed class HouseAdScreen : Component
 {
@@ -20,6 +20,7 @@ public sealed class HouseAdScreen : Component
     private int _shownSecond = -1;
     private bool _finished;
     private bool _closed;
+    private bool _warnedEarlyClose;
     private HouseAdCreative? _creative;
 
     private Image _closeButton = null!;
@@ -27,6 +28,7 @@ public sealed class HouseAdScreen : Component
     private OutlinedText _badgeText = null!;
     private OutlinedText? _caption;
     private Image? _progress;
+    private const float BarWidth = 760;
 
     public HouseAdKind Kind { get; private set; }
     /// <summary>The countdown has run out: an interstitial may close, a video has granted its reward.</summary>
@@ -34,6 +36,8 @@ public sealed class HouseAdScreen : Component
     public bool CanClose => Kind == HouseAdKind.RewardVideo || _finished;
     public float SecondsLeft => Math.Max(0f, _seconds - _elapsed);
     public HouseAdCreative? Creative => _creative;
+    /// <summary>The line under a video: the countdown, the early-close warning, or the reward.</summary>
+    public string Caption => _caption?.text ?? "";
 
     internal static HouseAdScreen Open(LocalAdNetwork network, HouseAdKind kind, float seconds, Events events)
     {
@@ -56,21 +60,24 @@ public sealed class HouseAdScreen : Component
     private void Build(RectTransform canvas)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        PlatformUi.Stretched(canvas, "Dim", "UI/Art/Panel/dim", new Color(1, 1, 1, 0.82f));
-        PlatformUi.Image(canvas, "Frame", "UI/Art/HouseAd/frame", centre, new Vector2(0, 10), new Vector2(860, 510));
+        // The ad takes the whole window: the game behind it is kept only as a dark hint.
+        PlatformUi.Stretched(canvas, "Dim", "Sprites/Level/black_overlay", new Color(1, 1, 1, 0.78f));
         var c = _creative;
         var picture = PlatformUi.Image(canvas, "Picture", c?.Picture ?? "UI/Art/HouseAd/Studio", centre, new Vector2(0, 10), new Vector2(800, 450));
         PlatformUi.Button(picture, Click);
         var pr = picture.RectTransform;
+        // The frame lies over the picture's edges so its ad tag shows whole; clicks go through its hole.
+        PlatformUi.Image(canvas, "Frame", "UI/Art/HouseAd/frame", centre, new Vector2(0, 10), new Vector2(860, 510)).RaycastTarget = false;
 
         if (c != null)
         {
             var title = PlatformUi.Rect(pr, "Title", new Vector2(0, 1), new Vector2(210, -110), new Vector2(380, 110));
-            PlatformUi.Label(title, c.Title, 60, Color.White, 4f);
+            PlatformUi.Label(title, c.Title, 60, Color.White, 4f, fit: true);
             var intro = PlatformUi.Image(pr, "Introduce", "UI/Art/HouseAd/plate", new Vector2(0, 1), new Vector2(210, -225), new Vector2(360, 110), ImageType.Sliced);
             intro.RaycastTarget = false;
             var introText = PlatformUi.Rect(intro.RectTransform, "Text", centre, Vector2.Zero, new Vector2(320, 96));
-            PlatformUi.Label(introText, c.Introduce, 26, PlatformUi.Ink, 0, TextAnchor.MiddleCenter, wrap: true);
+            var introLabel = PlatformUi.Label(introText, c.Introduce, 26, PlatformUi.Ink, 0, TextAnchor.MiddleCenter, wrap: true);
+            PlatformUi.BalanceLines(introLabel, introText, 320);
             var cta = PlatformUi.Image(pr, "Play", "UI/Art/Button/confirm_normal", new Vector2(0, 1), new Vector2(210, -345), new Vector2(230, 86), ImageType.Sliced);
             PlatformUi.Button(cta, Click);
             PlatformUi.Label(cta.RectTransform, PlatformUi.Text("AdPlayFree"), 34, Color.White, 3f);
@@ -82,15 +89,16 @@ public sealed class HouseAdScreen : Component
         _badge.RaycastTarget = false;
         _badgeText = PlatformUi.Label(_badge.RectTransform, "", 36, Color.White, 2f);
         _closeButton = PlatformUi.Image(canvas, "Close", "UI/Art/Button/close", centre, corner + new Vector2(Kind == HouseAdKind.RewardVideo ? -90 : 0, 0), new Vector2(72, 72));
-        PlatformUi.Button(_closeButton, Close);
+        PlatformUi.Button(_closeButton, CloseButtonPress);
 
         if (Kind == HouseAdKind.RewardVideo)
         {
-            var bar = PlatformUi.Image(canvas, "Progress", "UI/Art/HouseAd/bar", centre, new Vector2(0, -205), new Vector2(760, 22), ImageType.Sliced);
+            // The bar runs along the foot of the picture; its fill is a sliced pill that grows from the left.
+            var bar = PlatformUi.Image(canvas, "Progress", "UI/Art/HouseAd/bar", centre, new Vector2(0, -182), new Vector2(BarWidth, 22), ImageType.Sliced);
             bar.Color = new Color(0.17f, 0.14f, 0.25f, 0.55f);
             bar.RaycastTarget = false;
-            _progress = PlatformUi.Image(bar.RectTransform, "Fill", "UI/Art/HouseAd/bar", centre, Vector2.Zero, new Vector2(760, 22), ImageType.Filled);
-            _progress.FillMethod = FillMethod.Horizontal;
+            _progress = PlatformUi.Image(bar.RectTransform, "Fill", "UI/Art/HouseAd/bar", Vector2.Zero, Vector2.Zero, new Vector2(22, 22), ImageType.Sliced);
+            _progress.RectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(22, 0), Vector2.Zero);
             _progress.Color = new Color(1f, 0.78f, 0.25f);
             _progress.RaycastTarget = false;
             var cap = PlatformUi.Rect(canvas, "Caption", centre, new Vector2(0, -262), new Vector2(900, 50));
@@ -111,21 +119,33 @@ public sealed class HouseAdScreen : Component
                 _events.Rewarded?.Invoke();
             }
         }
-        if (Input.State.GetKeyDown(Key.Escape) && CanClose) { Close(); return; }
         Refresh();
+    }
+
+    // After every Update, so the game's own back-key handling still sees the ad up this frame and
+    // leaves the key to it: one press closes the ad and nothing behind it.
+    protected override void LateUpdate()
+    {
+        if (!_closed && Input.State.GetKeyDown(Key.Escape) && CanClose) CloseButtonPress();
     }
 
     private void Refresh()
     {
         int second = (int)MathF.Ceiling(SecondsLeft);
-        if (_progress != null) _progress.FillAmount = _seconds > 0 ? Math.Min(1f, _elapsed / _seconds) : 1f;
+        if (_progress != null)
+        {
+            float done = _seconds > 0 ? Math.Min(1f, _elapsed / _seconds) : 1f;
+            _progress.RectTransform.SizeDelta = new Vector2(22 + (BarWidth - 22) * done, 0);
+        }
         if (second == _shownSecond && !(_finished && _badge.GameObject.ActiveSelf)) return;
         _shownSecond = second;
         _badgeText.text = second.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _badge.GameObject.SetActive(!_finished);
         _closeButton.GameObject.SetActive(CanClose);
         if (_caption != null)
-            _caption.text = _finished ? PlatformUi.Text("AdRewardEarned") : PlatformUi.Text("AdRewardIn", second);
+            _caption.text = _finished ? PlatformUi.Text("AdRewardEarned")
+                : _warnedEarlyClose ? PlatformUi.Text("AdRewardIn", second) + "  ·  " + PlatformUi.Text("AdCloseLoseReward")
+                : PlatformUi.Text("AdRewardIn", second);
     }
 
     private void Click()
@@ -137,6 +157,23 @@ public sealed class HouseAdScreen : Component
             _events.LeftApp?.Invoke();
             open();
         }
+    }
+
+    /// <summary>
+    /// The close button: a video still counting down first says (under the picture) that closing now
+    /// forfeits the reward, and closes on the second press.
+    /// </summary>
+    public void CloseButtonPress()
+    {
+        if (_closed || !CanClose) return;
+        if (Kind == HouseAdKind.RewardVideo && !_finished && !_warnedEarlyClose)
+        {
+            _warnedEarlyClose = true;
+            _shownSecond = -1; // the caption now carries the warning
+            Refresh();
+            return;
+        }
+        Close();
     }
 
     /// <summary>Closes the ad (ignored while an interstitial still counts down).</summary>

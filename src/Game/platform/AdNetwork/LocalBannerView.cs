@@ -14,6 +14,9 @@ public sealed class LocalBannerView : Component
 
     internal static LocalBannerView Create(LocalAdNetwork network, LocalBannerAd ad)
     {
+        // Banners share one spot at the bottom: a new one closes the strip there, which would otherwise
+        // stay on screen with no one left holding its ad to close it.
+        network.Banner?._ad.Close();
         var canvas = PlatformUi.Canvas(network.Context, "Banner", SortingOrders.Banner);
         var view = canvas.GameObject.AddComponent<LocalBannerView>();
         view._ad = ad;
@@ -48,9 +51,9 @@ public sealed class LocalBannerView : Component
             float h = s.SizeDelta.Y;
             PlatformUi.Image(s, "Icon", creative.Icon, new Vector2(0, 0.5f), new Vector2(h / 2 + 8, 0), new Vector2(h - 24, h - 24)).RaycastTarget = false;
             var name = PlatformUi.Rect(s, "Name", new Vector2(0, 0.5f), new Vector2(h + 200, 22), new Vector2(380, 44));
-            PlatformUi.Label(name, creative.Title, 32, PlatformUi.Ink, 0, TextAnchor.MiddleLeft);
+            PlatformUi.Label(name, creative.Title, 32, PlatformUi.Ink, 0, TextAnchor.MiddleLeft, fit: true);
             var intro = PlatformUi.Rect(s, "Introduce", new Vector2(0, 0.5f), new Vector2(h + 230, -24), new Vector2(440, 40));
-            PlatformUi.Label(intro, creative.Introduce, 22, PlatformUi.Ink, 0, TextAnchor.MiddleLeft);
+            PlatformUi.Label(intro, creative.Introduce, 22, PlatformUi.Ink, 0, TextAnchor.MiddleLeft, fit: true);
             var play = PlatformUi.Image(s, "Play", "UI/Art/Button/confirm_normal", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 70), ImageType.Sliced);
             play.RaycastTarget = false;
             PlatformUi.Label(play.RectTransform, PlatformUi.Text("AdPlayFree"), 28, Color.White, 2.5f);
