@@ -42,11 +42,11 @@ public class ReplayTests
     [Fact]
     public void Every_made_level_has_a_winning_and_a_losing_replay_and_from_chapter_2_a_rush_that_does_not_win()
     {
-        for (int c = 1; c <= 2; c++)
+        for (int c = 1; c <= GameCtrl.ChapterCount; c++)
             for (int l = 1; l <= GameCtrl.LevelsPerChapter; l++)
             {
                 var level = GameCtrl.LevelNameOf(c, l)!;
-                if (!File.Exists(Path.Combine(AppContext.BaseDirectory, "Content", "Level", level + ".yaml"))) continue;
+                if (level == UConst.LevelTemplate || !File.Exists(Path.Combine(AppContext.BaseDirectory, "Content", "Level", level + ".yaml"))) continue;
                 Assert.True(File.Exists(Path.Combine(Folder, level + ".win.replay")), level + " has no winning replay");
                 Assert.True(File.Exists(Path.Combine(Folder, level + ".lose.replay")), level + " has no losing replay");
                 if (c >= 2) Assert.True(File.Exists(Path.Combine(Folder, level + ".rush.replay")), level + " has no walk-right-and-jump replay");
