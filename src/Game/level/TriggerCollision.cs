@@ -7,13 +7,13 @@ public class TriggerCollision : TriggerBase
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        Log.Error("collider2d " + other.GameObject.Name);
+        Log.Info("collider2d " + other.GameObject.Name);
         if (InLayer(other.GameObject, triggerLayer)) OnTrigger();
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        Log.Error("Collision2D " + collision.GameObject.Name);
+        Log.Info("Collision2D " + collision.GameObject.Name);
         if (InLayer(collision.GameObject, triggerLayer)) OnTrigger();
     }
 }

@@ -59,14 +59,14 @@ public class TriggerCollisionAdv : TriggerBase
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        Log.Error("collider2d " + other.GameObject.Name);
+        Log.Info("collider2d " + other.GameObject.Name);
         if (!InLayer(other.GameObject, triggerLayer)) return;
         if (SideOf(other.Transform.Position) == triggerDirection) OnTrigger();
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        Log.Error("Collision2D " + collision.GameObject.Name);
+        Log.Info("Collision2D " + collision.GameObject.Name);
         if (!InLayer(collision.GameObject, triggerLayer)) return;
         var n = collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector2.Zero;
         if (SideOfNormal(n) == triggerDirection) OnTrigger();

@@ -7,13 +7,13 @@ public class TriggerCollisionExit : TriggerBase
 
     protected override void OnCollisionExit2D(Collision2D collision)
     {
-        Log.Error("collision exit 2d " + collision.GameObject.Name);
+        Log.Info("collision exit 2d " + collision.GameObject.Name);
         if (InLayer(collision.GameObject, triggerLayer)) OnTrigger();
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        Log.Error("collider2D exit 2d " + other.GameObject.Name);
+        Log.Info("collider2D exit 2d " + other.GameObject.Name);
         if (InLayer(other.GameObject, triggerLayer)) OnTrigger();
     }
 }
