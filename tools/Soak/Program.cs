@@ -33,6 +33,7 @@ internal static class Program
             var result = run.Run(TimeSpan.FromSeconds(seconds), Console.Out);
             Console.WriteLine($"levels: {string.Join(", ", run.Levels.Select(l => $"{l.chapter}-{l.level}"))}");
             foreach (var (fault, count) in result.Faults) Console.WriteLine($"fault ×{count}: {fault}");
+            foreach (var (type, ticks) in result.LargeAllocations) Console.WriteLine($"large objects: {type} ×{ticks}");
             Console.WriteLine(result.Summary());
             return result.Clean ? 0 : 1;
         }

@@ -11,8 +11,12 @@ public sealed class SoakResult
     public int Exceptions, ErrorLines;
     public double BaselineSeconds;
     public long BaselineHeapBytes, FinalHeapBytes, PeakHeapBytes;
-    public long BaselineWorkingSet, FinalWorkingSet;
+    public long BaselineWorkingSet, FinalWorkingSet, BaselineCommitted, FinalCommitted;
     public int Gen2Total, Gen2AfterBaseline;
+    /// <summary>Why the Gen 2 collections after the baseline ran (the runtime's reason names).</summary>
+    public readonly Dictionary<string, int> Gen2Reasons = new();
+    /// <summary>The types most often behind large-object allocation ticks after the baseline.</summary>
+    public readonly Dictionary<string, int> LargeAllocations = new();
     /// <summary>Each distinct fault (its first line) with how often it came.</summary>
     public readonly Dictionary<string, int> Faults = new();
 
@@ -24,8 +28,9 @@ public sealed class SoakResult
         $"soak: {Duration.TotalSeconds:F0} s, {Frames} frames, {LevelsStarted} levels started, {Won} won, {Lost} lost, " +
         $"{Exceptions} exceptions, {ErrorLines} error lines, {Restarts} restarts, " +
         $"heap {BaselineHeapBytes / 1048576.0:F1} -> {FinalHeapBytes / 1048576.0:F1} MB ({HeapGrowthPercent:+0.0;-0.0} %) after {BaselineSeconds:F0} s, " +
-        $"working set {BaselineWorkingSet / 1048576.0:F1} -> {FinalWorkingSet / 1048576.0:F1} MB ({WorkingSetGrowthPercent:+0.0;-0.0} %), " +
-        $"gen2 {Gen2AfterBaseline} after {BaselineSeconds:F0} s ({Gen2Total} in all)";
+        $"working set {BaselineWorkingSet / 1048576.0:F1} -> {FinalWorkingSet / 1048576.0:F1} MB ({WorkingSetGrowthPercent:+0.0;-0.0} %; GC heap committed {BaselineCommitted / 1048576.0:F1} -> {FinalCommitted / 1048576.0:F1} MB), " +
+        $"gen2 {Gen2AfterBaseline} after {BaselineSeconds:F0} s ({Gen2Total} in all; {(LevelsStarted == 0 ? 0 : 1000.0 * Gen2AfterBaseline / LevelsStarted):F1} per 1000 levels started)" +
+        (Gen2Reasons.Count == 0 ? "" : $" [{string.Join(", ", Gen2Reasons.Select(r => $"{r.Key} {r.Value}"))}]");
 }
 
 /// <summary>
@@ -70,6 +75,7 @@ public sealed class SoakRun
         Log.Enabled = true;
         Log.ConsoleEnabled = false;
         using var capture = Log.Capture(OnLog);
+        using var gcEvents = new GcListener();
         try
         {
             StartGame();
@@ -110,7 +116,9 @@ public sealed class SoakRun
                     _result.BaselineSeconds = watch.Elapsed.TotalSeconds;
                     _result.BaselineHeapBytes = LiveHeap();
                     gen2AtBaseline = GC.CollectionCount(2); // after the measuring collections
+                    gcEvents.Counting = true;
                     _result.BaselineWorkingSet = Environment.WorkingSet;
+                    _result.BaselineCommitted = GC.GetGCMemoryInfo().TotalCommittedBytes;
                 }
                 if (baselineTaken && (_result.Frames & 1023) == 0) _result.PeakHeapBytes = Math.Max(_result.PeakHeapBytes, GC.GetTotalMemory(false));
                 if (progress != null && watch.Elapsed >= nextReport)
@@ -121,9 +129,13 @@ public sealed class SoakRun
                 }
             }
             _result.Gen2AfterBaseline = GC.CollectionCount(2) - gen2AtBaseline;
+            gcEvents.Counting = false;
+            lock (gcEvents.Reasons) foreach (var (k, v) in gcEvents.Reasons) _result.Gen2Reasons[k] = v;
+            lock (gcEvents.LargeTypes) foreach (var (k, v) in gcEvents.LargeTypes.OrderByDescending(t => t.Value).Take(5)) _result.LargeAllocations[k] = v;
             _result.Gen2Total = GC.CollectionCount(2) - gen2AtStart;
             _result.FinalHeapBytes = LiveHeap();
             _result.FinalWorkingSet = Environment.WorkingSet;
+            _result.FinalCommitted = GC.GetGCMemoryInfo().TotalCommittedBytes;
             GameEntry.Shutdown(_ctx);
         }
         finally
@@ -206,7 +218,7 @@ public sealed class SoakRun
             }
             if (Shown<MessageBoxUI>() is { } box)
             {
-                foreach (var f in Click(_rng.Next(3) == 0 && box.okButton != null && box.okButton.GameObject.ActiveInHierarchy ? box.okButton : box.cancelButton ?? box.okButton)) yield return f;
+                foreach (var f in Click(_rng.Next(4) == 0 && box.okButton != null && box.okButton.GameObject.ActiveInHierarchy ? box.okButton : box.cancelButton ?? box.okButton)) yield return f;
                 continue;
             }
             if (_game.IsLoading || (_game.loadingPanel != null && _game.loadingPanel.IsShow())) { yield return 0; continue; }
@@ -255,9 +267,10 @@ public sealed class SoakRun
             if (_game.startPanel != null && _game.startPanel.IsShow())
             {
                 foreach (var f in Wait(_rng.Next(1, 20))) yield return f;
-                int pick = _rng.Next(20);
-                if (pick == 0) foreach (var f in Tap(Key.Escape)) yield return f; // asks before quitting
-                else if (pick == 1) foreach (var f in Click(_game.startPanel.soundButton)) yield return f;
+                // Rarely asks to quit (and then mostly stays): a real quit ends a session, and a restart reads everything afresh.
+                int pick = _rng.Next(100);
+                if (pick == 0) foreach (var f in Tap(Key.Escape)) yield return f;
+                else if (pick < 6) foreach (var f in Click(_game.startPanel.soundButton)) yield return f;
                 else foreach (var f in Click(_game.startPanel.playButton)) yield return f;
                 continue;
             }
@@ -424,5 +437,42 @@ public sealed class SoakRun
     private static IEnumerable<int> Wait(int frames)
     {
         for (int i = 0; i < frames; i++) yield return 0;
+    }
+}
+
+/// <summary>The runtime's own account of each Gen 2 collection: why it ran.</summary>
+internal sealed class GcListener : System.Diagnostics.Tracing.EventListener
+{
+    private static readonly string[] ReasonNames =
+        ["small allocation", "induced", "low memory", "empty", "large object allocation", "small heap full", "large heap full", "induced (not forced)", "not enough memory", "low-latency", "induced (compacting)", "low memory (host)", "power management", "sustained low latency", "induced (AggressiveGC)"];
+
+    public readonly Dictionary<string, int> Reasons = new();
+    public readonly Dictionary<string, int> LargeTypes = new();
+    public volatile bool Counting;
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)1); // GC, with allocation ticks
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (!Counting || e.EventName == null || e.PayloadNames == null) return;
+        if (e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal))
+        {
+            // One tick per ~100 KB allocated; the large-object ones say what fills the large heap.
+            if (Convert.ToInt32(e.Payload![e.PayloadNames.IndexOf("AllocationKind")]) != 1) return;
+            int t = e.PayloadNames.IndexOf("TypeName");
+            var type = t >= 0 ? e.Payload[t]?.ToString() ?? "?" : "?";
+            lock (LargeTypes) LargeTypes[type] = LargeTypes.GetValueOrDefault(type) + 1;
+            return;
+        }
+        if (!e.EventName.StartsWith("GCStart", StringComparison.Ordinal)) return;
+        int depth = Convert.ToInt32(e.Payload![e.PayloadNames.IndexOf("Depth")]);
+        if (depth < 2) return;
+        int reason = Convert.ToInt32(e.Payload[e.PayloadNames.IndexOf("Reason")]);
+        var name = reason >= 0 && reason < ReasonNames.Length ? ReasonNames[reason] : $"reason {reason}";
+        lock (Reasons) Reasons[name] = Reasons.GetValueOrDefault(name) + 1;
     }
 }
