@@ -30,7 +30,7 @@ internal static class Program
                     return 2;
             }
         }
-        Console.WriteLine($"crash-safety: seed {seed}, {kills} kills, {workers} worker(s), kills within {maxDelay:F1} s of a start");
+        Console.WriteLine($"crash-safety: seed {seed}, {kills} kills, {workers} worker(s), kills in start-up or within {maxDelay:F1} s after it");
         var result = KillRun.Run(kills, seed, workers, maxDelay, Console.Out);
         foreach (var f in result.Faults.Take(20)) Console.WriteLine("fault: " + f);
         Console.WriteLine(result.Summary());
@@ -75,7 +75,7 @@ public static class KillRun
             while (takeKill())
             {
                 var delay = TimeSpan.FromSeconds(rng.NextDouble() * maxDelay);
-                var run = RunChild(dir, delay, once: false);
+                var run = RunChild(dir, delay, once: false, rng);
                 bool complete = false;
                 lock (result)
                 {
@@ -112,7 +112,7 @@ public static class KillRun
                 }
             }
             // The start after the last kill.
-            var last = RunChild(dir, TimeSpan.FromSeconds(60), once: true);
+            var last = RunChild(dir, TimeSpan.FromSeconds(60), once: true, rng);
             lock (result)
             {
                 var start = last.Lines.Select(Split).FirstOrDefault(l => l.word == "start");
@@ -140,7 +140,7 @@ public static class KillRun
 
     private sealed record ChildRun(bool Killed, int ExitCode, List<string> Lines, string Stderr);
 
-    private static ChildRun RunChild(string dir, TimeSpan killAfter, bool once)
+    private static ChildRun RunChild(string dir, TimeSpan killAfter, bool once, Random rng)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(ChildDll);
@@ -155,6 +155,17 @@ public static class KillRun
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         bool killed = false;
+        // A quarter of the kills land anywhere in start-up; the rest at a random moment after the game said
+        // it had started, so they fall in play and around level ends however fast the machine starts it.
+        if (!once && rng.Next(4) != 0)
+        {
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+            while (!p.HasExited && DateTime.UtcNow < until)
+            {
+                lock (lines) if (lines.Count > 0) break;
+                Thread.Sleep(2);
+            }
+        }
         if (!p.WaitForExit(killAfter))
         {
             // SIGKILL: no handler, no flush, no shutdown runs.

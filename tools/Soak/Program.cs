@@ -25,6 +25,7 @@ internal static class Program
             }
         }
         bool own = dataDir == null;
+        using var opener = LinkOpener.StandIn();
         dataDir ??= Directory.CreateTempSubdirectory("tinknight-soak-").FullName;
         try
         {
@@ -34,12 +35,51 @@ internal static class Program
             Console.WriteLine($"levels: {string.Join(", ", run.Levels.Select(l => $"{l.chapter}-{l.level}"))}");
             foreach (var (fault, count) in result.Faults) Console.WriteLine($"fault ×{count}: {fault}");
             foreach (var (type, ticks) in result.LargeAllocations) Console.WriteLine($"large objects: {type} ×{ticks}");
-            Console.WriteLine(result.Summary());
+            Console.WriteLine(result.Summary() + $", {opener.Opened} links opened");
             return result.Clean ? 0 : 1;
         }
         finally
         {
             if (own) try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
+    }
+}
+
+/// <summary>
+/// The system opener for the soak's own process: taps on ads and links ask the system to open addresses,
+/// and a soak must neither start a browser nor count a missing one as the game's fault. A script of
+/// the opener's name first on the PATH records each address instead.
+/// </summary>
+internal sealed class LinkOpener : IDisposable
+{
+    private readonly string _dir;
+    private readonly string? _oldPath;
+
+    private LinkOpener(string dir, string? oldPath) { _dir = dir; _oldPath = oldPath; }
+
+    public int Opened => File.Exists(Log) ? File.ReadAllLines(Log).Length : 0;
+    private string Log => Path.Combine(_dir, "opened.txt");
+
+    public static LinkOpener StandIn()
+    {
+        var dir = Directory.CreateTempSubdirectory("tinknight-soak-opener-").FullName;
+        var old = Environment.GetEnvironmentVariable("PATH");
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var name in new[] { "xdg-open", "open" })
+            {
+                var script = Path.Combine(dir, name);
+                File.WriteAllText(script, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> \"$(dirname \"$0\")/opened.txt\"\n");
+                File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            Environment.SetEnvironmentVariable("PATH", dir + Path.PathSeparator + old);
+        }
+        return new LinkOpener(dir, old);
+    }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("PATH", _oldPath);
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }
