@@ -20,7 +20,13 @@ public static class DesktopHost
     {
         QuitRequested = false;
         var window = DesktopWindow.Open(options, out var error);
-        if (window == null) { Log.Error(error!); return 1; }
+        if (window == null)
+        {
+            Log.Error(error!);
+            // The game ends here: the player is told even when the console log is off.
+            if (!Log.Enabled || !Log.ConsoleEnabled) Console.Error.WriteLine(error);
+            return 1;
+        }
         using (window)
         {
             try

@@ -115,15 +115,46 @@ public sealed class DesktopWindow : IDisposable
 
     public static void PollEvents() => Raylib_cs.Raylib.PollInputEvents();
 
+    /// <summary>Largest gamepad-mappings file read (the community database is about 500 KB).</summary>
+    public const long MaxGamepadMappingsBytes = 4 * 1024 * 1024;
+
     public static void LoadGamepadMappings(string? file)
     {
-        if (string.IsNullOrEmpty(file) || !File.Exists(file)) return;
+        var text = ReadGamepadMappings(file, File.ReadAllText);
+        if (text == null) return;
+        int added = Raylib_cs.Raylib.SetGamepadMappings(text);
+        Log.Info($"Gamepad mappings from {file}: {added}");
+    }
+
+    /// <summary>The mappings text, or null (after one warning) when there is none or it cannot be used.</summary>
+    internal static string? ReadGamepadMappings(string? file, Func<string, string> readAll)
+    {
+        if (string.IsNullOrEmpty(file) || !File.Exists(file)) return null;
+        string text;
         try
         {
-            int added = Raylib_cs.Raylib.SetGamepadMappings(File.ReadAllText(file));
-            Log.Info($"Gamepad mappings from {file}: {added}");
+            // An optional file: whatever stops it being read (permissions, a huge or odd file) is logged,
+            // and the pads GLFW knows already keep working.
+            var info = new FileInfo(file);
+            if (info.Length > MaxGamepadMappingsBytes)
+            {
+                Log.Warning($"Gamepad mappings {file} skipped: {info.Length:N0} bytes is more than {MaxGamepadMappingsBytes:N0}");
+                return null;
+            }
+            text = readAll(file);
         }
-        catch (IOException e) { Log.Warning($"Gamepad mappings {file} could not be read: {e.Message}"); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"Gamepad mappings {file} could not be read: {e.Message}");
+            return null;
+        }
+        // The native parser takes one mapping per line; a NUL would end the text early and is never part of one.
+        if (text.Contains('\0'))
+        {
+            Log.Warning($"Gamepad mappings {file} skipped: it is not a text file");
+            return null;
+        }
+        return text;
     }
 
     public void Dispose()

@@ -9,6 +9,8 @@ namespace TinKnight.Engine.Raylib;
 public sealed unsafe class RaylibFontRasterizer : IFontRasterizer
 {
     private readonly Dictionary<byte[], TrueTypeCmap?> _cmaps = new(ReferenceEqualityComparer.Instance);
+    // Font data that failed the check; the native reader would read outside it.
+    private readonly HashSet<byte[]> _refused = new(ReferenceEqualityComparer.Instance);
 
     private bool _nativeMissing;
 
@@ -27,7 +29,24 @@ public sealed unsafe class RaylibFontRasterizer : IFontRasterizer
     private RasterGlyph[] RasterizeNative(byte[] fontData, int pixelSize, ReadOnlySpan<int> codepoints)
     {
         TrueTypeCmap? cmap;
-        lock (_cmaps) { if (!_cmaps.TryGetValue(fontData, out cmap)) _cmaps[fontData] = cmap = TrueTypeCmap.Read(fontData); }
+        string? problem = null;
+        lock (_cmaps)
+        {
+            if (_refused.Contains(fontData)) return HeadlessFontRasterizer.Instance.Rasterize(null, pixelSize, codepoints);
+            if (!_cmaps.TryGetValue(fontData, out cmap))
+            {
+                // Fonts from the loader are checked already; data handed over any other way is checked here,
+                // once, because the native reader trusts every offset in it.
+                problem = TrueTypeCheck.Problem(fontData);
+                if (problem != null) _refused.Add(fontData);
+                else _cmaps[fontData] = cmap = TrueTypeCmap.Read(fontData);
+            }
+        }
+        if (problem != null)
+        {
+            Log.Error($"Font data refused by the rasterizer ({problem}); text uses stand-in metrics");
+            return HeadlessFontRasterizer.Instance.Rasterize(null, pixelSize, codepoints);
+        }
 
         var result = new RasterGlyph[codepoints.Length];
         var present = new List<int>(codepoints.Length);

@@ -138,6 +138,40 @@ public static class GameEntry
         return true;
     }
 
+    /// <summary>
+    /// Opens the scene this build starts in, as the executable does (for tests and tools):
+    /// <see cref="Prepare"/>, then <see cref="StartScene"/>. False (logged) when its template does not load.
+    /// </summary>
+    public static bool StartWithSplash(EngineContext ctx)
+    {
+        Prepare(ctx);
+        var name = StartScene(ctx);
+        if (Resources.For(ctx).Load<Prefab>(TemplateScenes.Folder + name) == null)
+        {
+            Log.Error($"The start scene {TemplateScenes.Folder}{name} could not be built (see the line above)");
+            return false;
+        }
+        ctx.Scenes.LoadScene(name);
+        return true;
+    }
+
+    /// <summary>The scenes that open the main scene themselves once they are done.</summary>
+    public static readonly string[] SplashScenes = { "Splash", "SplashVideo", "StoreSplash" };
+
+    /// <summary>Whether <paramref name="scene"/> is the main scene or leads to it, so the game must be prepared before it opens.</summary>
+    public static bool OpensGame(string scene) => scene == MainScene || Array.IndexOf(SplashScenes, scene) >= 0;
+
+    /// <summary>The scene this build starts in: the store's on the HYKB channel, else the build's splash; the main scene when that is missing.</summary>
+    public static string StartScene(EngineContext ctx)
+    {
+        var settings = BuildSettings.Of(ctx);
+        var name = settings.channel == EChannelType.HYKB ? settings.splash.storeScene : settings.splash.scene;
+        if (string.IsNullOrEmpty(name)) return MainScene;
+        if (Resources.For(ctx).Exists<Prefab>(TemplateScenes.Folder + name)) return name;
+        Log.Error($"splash scene {TemplateScenes.Folder}{name} is missing; starting in {MainScene}");
+        return MainScene;
+    }
+
     /// <summary>Opens a level from the start menu as a level button would.</summary>
     public static void OpenLevel(int chapter, int level)
     {

@@ -14,6 +14,7 @@ public sealed class CommandLine
         "  --lang LANG        force the language: en, zh-Hans or zh-Hant (default: the system's)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot PATH  save the last frame as PNG before quitting (needs a window)\n" +
+        "  --window WxH       open the window at that size, e.g. 1000x750 for a 4:3 screen (default 1334x750)\n" +
         "  --debug            the developer switch: debug keys (H knocks the knight out)\n" +
         "  --channel NAME     run as that distribution channel: GooglePlay, AppleStore, HYKB, CoolApk, Game4399, WDJ, TapTap, None\n" +
         "  --scene NAME       open this scene instead of the game's main scene (the scenes are listed below)\n" +
@@ -42,6 +43,8 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Debug { get; private set; }
+    /// <summary>The window size of "--window WxH", or null for the reference size.</summary>
+    public (int width, int height)? Window { get; private set; }
     public string? Scene { get; private set; }
     /// <summary>The distribution channel to run as, replacing the build settings' one (a name of EChannelType).</summary>
     public string? Channel { get; private set; }
@@ -101,6 +104,12 @@ public sealed class CommandLine
                 case "--screenshot":
                     cl.ScreenshotPath = Value();
                     if (string.IsNullOrWhiteSpace(cl.ScreenshotPath)) { error = "--screenshot needs a file path"; return null; }
+                    break;
+                case "--window":
+                    var w = Value()?.Split('x');
+                    if (w is not { Length: 2 } || !int.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out var ww) || !int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out var wh) || ww < 200 || wh < 200)
+                    { error = "--window needs a size like 1000x750 (at least 200x200)"; return null; }
+                    cl.Window = (ww, wh);
                     break;
                 case "--channel":
                     cl.Channel = Value();

@@ -9,17 +9,21 @@ public static class Program
 {
     public const int ReferenceWidth = 1334, ReferenceHeight = 750;
 
-    /// <summary>The scene the game starts with: the main scene with its managers and panels.</summary>
+    /// <summary>The game's main scene with its managers and panels; a start without "--scene" reaches it through the build's splash scene.</summary>
     public const string FirstScene = GameEntry.MainScene;
 
     /// <summary>Every scene "--scene NAME" can open (each is Content/Scenes/NAME.yaml unless it names another template).</summary>
     public static readonly SceneRegistry Scenes = new SceneRegistry()
-        .Add(new(FirstScene, "the game: consent, menus, levels (where the game starts)"))
+        .Add(new(FirstScene, "the game: consent, menus, levels"))
         .Add(new("Title", "the old title screen, a door to the knight course"))
         .Add(new(KnightCourse.SceneName, "the knight's course; a mode plays a scripted moment", KnightCourseScript.Modes, KnightCourse.AfterOpen))
         .Add(new(MockScene.SceneName, "a mock level with the pause panel (screenshots)"))
         .Add(new(EngineDemo.SceneName, "the engine's pieces together (screenshots, benchmarks)"))
-        .Add(new(AdShowcase.SceneName, "the game with one ad or promotion screen opened (screenshots)", AdShowcase.Modes, AdShowcase.AfterOpen, GameEntry.MainScene));
+        .Add(new(AdShowcase.SceneName, "the game with one ad or promotion screen opened (screenshots)", AdShowcase.Modes, AdShowcase.AfterOpen, GameEntry.MainScene))
+        .Add(new("Splash", "the desktop start: the studio's logo, then Main (where the game starts; a click or a key skips it)"))
+        .Add(new("SplashVideo", "the start of a build that opens on the intro video, then Main"))
+        .Add(new("StoreSplash", "the store build's start (--channel HYKB): the intro video over the loading Main, then the update check; a mode answers the check with a newer version", StoreShowcase.PromptModes, StoreShowcase.AfterStoreSplash))
+        .Add(new(StoreShowcase.SceneName, "the game with one minor-protection notice or side panel opened (screenshots)", StoreShowcase.Modes, StoreShowcase.AfterOpen, GameEntry.MainScene));
 
     private static string UsageWithScenes => CommandLine.Usage + "\nScenes:\n" + Scenes.Describe("  ");
 
@@ -110,14 +114,22 @@ public static class Program
     }
 
     /// <summary>
-    /// Opens the scene named on the command line, or the game's main scene (with "--level", that level at
-    /// once); false (logged) when it cannot.
+    /// Opens the scene named on the command line, or the game: with <paramref name="splash"/> through the
+    /// build's start scene (the logo, or the store's start-up on its channel), else its main scene (with
+    /// "--level", that level at once, never behind a splash); false (logged) when it cannot.
     /// </summary>
-    public static bool StartGame(EngineContext ctx, string? scene, (int chapter, int level)? level = null)
+    public static bool StartGame(EngineContext ctx, string? scene, (int chapter, int level)? level = null, bool splash = false)
     {
-        if (!Scenes.TryFind(scene ?? FirstScene, out var entry, out _, out var error)) { Log.Error(error!); return false; }
-        if (entry.TemplateScene == GameEntry.MainScene) GameEntry.Prepare(ctx);
-        if (!Scenes.Open(ctx, scene ?? FirstScene)) return false;
+        var name = scene ?? (splash && level == null ? GameEntry.StartScene(ctx) : FirstScene);
+        if (scene == null && name != FirstScene && !Scenes.TryFind(name, out _, out _, out _))
+        {
+            // A build setting naming a scene the executable does not know must not keep the game from starting.
+            Log.Error($"the build's start scene '{name}' is not a registered scene; starting in {FirstScene}");
+            name = FirstScene;
+        }
+        if (!Scenes.TryFind(name, out var entry, out _, out var error)) { Log.Error(error!); return false; }
+        if (GameEntry.OpensGame(entry.TemplateScene)) GameEntry.Prepare(ctx);
+        if (!Scenes.Open(ctx, name)) return false;
         if (scene == null) GameEntry.AfterOpen(ctx, level);
         return true;
     }
@@ -157,7 +169,7 @@ public static class Program
 
     private static int RunHeadless(EngineContext ctx, CommandLine cl)
     {
-        if (!StartGame(ctx, cl.Scene, cl.Level)) return 1;
+        if (!StartGame(ctx, cl.Scene, cl.Level, splash: true)) return 1;
         // A frame limit runs as fast as it can (automation); otherwise real-time pace until interrupted.
         bool stop = false;
         QuitRequest.Install(ctx, ctx.Quit);
@@ -184,8 +196,8 @@ public static class Program
         var options = new DesktopOptions
         {
             Title = GameEntry.WindowTitle(cl.Language),
-            WindowWidth = ReferenceWidth, WindowHeight = ReferenceHeight,
-            TargetWidth = ReferenceWidth, TargetHeight = ReferenceHeight,
+            WindowWidth = cl.Window?.width ?? ReferenceWidth, WindowHeight = cl.Window?.height ?? ReferenceHeight,
+            TargetWidth = cl.Window?.width ?? ReferenceWidth, TargetHeight = cl.Window?.height ?? ReferenceHeight,
             MaxFrames = cl.Frames,
             ScreenshotPath = cl.ScreenshotPath,
             GamepadMappingsFile = Path.Combine(new DataPaths(cl.DataDir).DataDir, "gamecontrollerdb.txt"),
@@ -198,7 +210,8 @@ public static class Program
         ReplaySystem? replay = null;
         int code = DesktopHost.Run(ctx, options, c =>
         {
-            started = StartGame(c, cl.Scene, cl.Level);
+            // The tour starts on the menu, so it skips the splash.
+            started = StartGame(c, cl.Scene, cl.Level, splash: cl.TourDir == null);
             if (!started) { c.Quit(); return; }
             replay = StartTools(c, cl);
             if (cl.TourDir != null) ScreenTour.Begin(cl.TourDir, cl.Language ?? "en");

@@ -10,6 +10,8 @@ namespace SettingsCrashProbe;
 ///                           (1 or 2) reaches STAGE (TempWritten or Replaced)
 ///   loop FILE               sets "K{i}" = i then "Last" = i for i = 0, 1, ... printing i after
 ///                           each pair, until the parent kills it
+///   copy FILE PREFIX N      opens the store, prints "saves True|False", waits for a line on stdin,
+///                           then sets "{PREFIX}{i}" = i for i below N (a second copy of the game)
 /// </summary>
 internal static class Program
 {
@@ -26,7 +28,12 @@ internal static class Program
             return Loop(args[1]);
         }
 
-        Console.Error.WriteLine("usage: pair FILE WRITE STAGE | loop FILE");
+        if (args.Length == 4 && args[0] == "copy")
+        {
+            return Copy(args[1], args[2], int.Parse(args[3]));
+        }
+
+        Console.Error.WriteLine("usage: pair FILE WRITE STAGE | loop FILE | copy FILE PREFIX N");
         return 2;
     }
 
@@ -65,5 +72,20 @@ internal static class Program
             Console.Out.WriteLine(i);
             Console.Out.Flush();
         }
+    }
+
+    private static int Copy(string file, string prefix, int count)
+    {
+        using var store = new SettingsStore(file, error => Console.Error.WriteLine(error));
+        Console.Out.WriteLine($"saves {store.Saves}");
+        Console.Out.Flush();
+        Console.In.ReadLine();
+        for (int i = 0; i < count; i++)
+        {
+            store.SetInt(prefix + i, i);
+        }
+
+        Console.Out.WriteLine("done");
+        return 0;
     }
 }

@@ -5,7 +5,7 @@ public class CommandLineTests
     [Fact]
     public void ParsesEveryOption()
     {
-        var cl = CommandLine.Parse(new[] { "--headless", "--data-dir", "/tmp/x", "--lang", "zh-Hant", "--frames", "12", "--debug", "--scene", "EngineDemo" }, out var error);
+        var cl = CommandLine.Parse(new[] { "--headless", "--data-dir", "/tmp/x", "--lang", "zh-Hant", "--frames", "12", "--debug", "--scene", "EngineDemo", "--window", "1000x750" }, out var error);
         Assert.Null(error);
         Assert.NotNull(cl);
         Assert.True(cl.Headless);
@@ -15,6 +15,7 @@ public class CommandLineTests
         Assert.True(cl.Debug);
         Assert.Equal("EngineDemo", cl.Scene);
         Assert.Null(cl.ScreenshotPath);
+        Assert.Equal((1000, 750), cl.Window);
     }
 
     [Theory]
@@ -26,6 +27,8 @@ public class CommandLineTests
     [InlineData("--data-dir needs a folder", "--data-dir", "--headless")]
     [InlineData("--screenshot needs a window; it is not available with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--screenshot needs a window; it is not available with --headless", "--screenshot", "a.png", "--headless")]
+    [InlineData("--window needs a size like 1000x750 (at least 200x200)", "--window", "1000")]
+    [InlineData("--window needs a size like 1000x750 (at least 200x200)", "--window", "100x750")]
     [InlineData("--replay needs the level it replays (--level C-L)", "--replay", "a.replay")]
     [InlineData("--replay needs a replay file", "--level", "1-1", "--replay")]
     [InlineData("replays are of levels, not of developer scenes", "--scene", "EngineDemo", "--record", "a.replay")]

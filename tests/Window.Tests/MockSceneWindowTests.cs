@@ -58,6 +58,7 @@ public class MockSceneWindowTests
             var output = stdout.Result + stderr.Result;
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output}");
             Assert.DoesNotContain("[ERROR]", output);
+            Assert.DoesNotContain(" ERROR ", File.ReadAllText(new DataPaths(dir.FullName).LogFile));
 
             var tex = ImageEncoding.DecodeImage(File.ReadAllBytes(png));
             Assert.Equal((1334, 750), (tex.Width, tex.Height));

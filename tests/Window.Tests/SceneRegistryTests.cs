@@ -1,6 +1,8 @@
 namespace TinKnight.Window.Tests;
 
 /// <summary>The executable's scenes: each is a template that opens cleanly by name; a wrong name is one clear refusal.</summary>
+// Alone: running the game in-process switches the process log to the game's settings while it runs.
+[Collection(PrivateDisplay.Collection)]
 public class SceneRegistryTests
 {
     public static TheoryData<string> Scenes()

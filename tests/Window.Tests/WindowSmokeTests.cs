@@ -41,6 +41,28 @@ public class WindowSmokeTests
             for (int i = 0; i < tex.Pixels.Length; i += 4 * 97) colours.Add(tex.Pixels[i] << 16 | tex.Pixels[i + 1] << 8 | tex.Pixels[i + 2]);
             Assert.True(colours.Count > 50, $"only {colours.Count} distinct colours: the frame looks blank");
             Assert.DoesNotContain("[ERROR]", output);
+            Assert.DoesNotContain(" ERROR ", File.ReadAllText(new DataPaths(dir.FullName).LogFile));
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [XvfbFact]
+    public void ADamagedGamepadFileIsLoggedOnceToTheLogFileAndTheWindowOpensAnyway()
+    {
+        var dir = Directory.CreateTempSubdirectory("tk-log-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "gamecontrollerdb.txt"), "03000000\0not mappings");
+            var log = new DataPaths(dir.FullName).LogFile;
+            var (code, output) = Run(true, "--frames", "2", "--data-dir", dir.FullName);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            Assert.Contains("WARN  Gamepad mappings", File.ReadAllText(log));
+            Assert.Single(File.ReadAllText(log).Split('\n'), l => l.Contains("not a text file"));
+
+            // Appended across runs, not replaced.
+            (code, output) = Run(true, "--frames", "2", "--debug", "--data-dir", dir.FullName);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            Assert.Equal(2, File.ReadAllText(log).Split("not a text file").Length - 1);
         }
         finally { dir.Delete(true); }
     }

@@ -1,6 +1,11 @@
 using AssetBuilder;
 
 if (args.Length > 0) Paths.Root = Path.GetFullPath(args[0]);
+if (RepositoryRoot.Problem(Paths.Root) is { } notRepo)
+{
+    Console.Error.WriteLine($"AssetBuilder: {notRepo}; nothing was changed.");
+    return 2;
+}
 
 // Generated folders are rebuilt whole, so a renamed or dropped asset leaves nothing stale behind.
 foreach (var dir in new[] { "Sprites", "UI/Art", "Sound", "Video" })

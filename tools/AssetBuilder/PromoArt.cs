@@ -30,11 +30,18 @@ public static class PromoArt
         foreach (var (name, _, bg) in Titles)
             Sprites.Make("UI/Art/ICON/" + name, "UI/ICON", 180, 180, c => Icon(c, name, bg), note: "promotion icon");
         Sprites.Make("UI/Art/ICON/ComingSoon", "UI/ICON", 180, 180, ComingSoon, note: "a title still in the making");
-        Sprites.Make("UI/Art/AdsImage/QQ", "UI/AdsImage", 800, 450, QQ, note: "join the studio's QQ group");
-        foreach (var (name, title) in new[] { ("ChickenRun", "小鸡快跑"), ("CatPuzzle", "猫咪拼图"), ("RocketBunny", "火箭兔") })
+        // Each house-ad picture in Simplified Chinese, with "_zht" (Traditional) and "_en" (English) lettering beside it.
+        foreach (var (suffix, l) in AdLetterings)
+            Sprites.Make("UI/Art/AdsImage/QQ" + suffix, "UI/AdsImage", 800, 450, c => QQ(c, l), note: "join the studio's QQ group");
+        foreach (var (name, titles) in new[] { ("ChickenRun", new[] { "小鸡快跑", "小雞快跑", "Chicken Dash" }), ("CatPuzzle", new[] { "猫咪拼图", "貓咪拼圖", "Kitty Puzzle" }), ("RocketBunny", new[] { "火箭兔", "火箭兔", "Rocket Bunny" }) })
         {
             var bg = Titles.First(x => x.Name == name).Bg;
-            Sprites.Make("UI/Art/AdsImage/" + name, "UI/AdsImage", 800, 450, c => Ad(c, name, title, bg), note: "house ad");
+            for (int i = 0; i < AdLetterings.Length; i++)
+            {
+                var (suffix, l) = AdLetterings[i];
+                var title = titles[i];
+                Sprites.Make("UI/Art/AdsImage/" + name + suffix, "UI/AdsImage", 800, 450, c => Ad(c, name, title, bg, l), note: "house ad");
+            }
         }
         foreach (var (name, _, bg) in Titles)
             Sprites.Make(HouseAd + name, "UI/HouseAd", 800, 450, c => Picture(c, name, bg), note: "house-ad picture, lettered by the game");
@@ -520,20 +527,30 @@ public static class PromoArt
         Draw.Text(c, text, cx, cy + 11, 32, White, 6, Ink, true);
     }
 
-    static void Ad(SKCanvas c, string name, string title, SKColor bg)
+    /// <summary>The texts lettered into the house-ad pictures, per language.</summary>
+    public sealed record AdLettering(string Play, string Join, string QQTitle, string QQLine);
+
+    static readonly (string Suffix, AdLettering Texts)[] AdLetterings =
+    [
+        ("", new("免费玩", "加群", "加入官方QQ群", "和小骑士们一起玩")),
+        ("_zht", new("免費玩", "加群", "加入官方QQ群", "和小騎士們一起玩")),
+        ("_en", new("Play free", "Join", "Join our QQ group", "Play along with the knights")),
+    ];
+
+    static void Ad(SKCanvas c, string name, string title, SKColor bg, AdLettering l)
     {
         AdFrame(c, bg);
         using var ground = Draw.Fill(WithAlpha(White, 0.35f));
         c.DrawOval(new SKRect(380, 330, 760, 430), ground);
         Subject(c, name, 570, 230, 2.2f);
-        Draw.Text(c, title, 210, 170, 76, White, 12, Ink, true);
+        Draw.Text(c, title, 210, 170, title.Length > 6 ? 58 : 76, White, 12, Ink, true);
         Draw.Text(c, "Tamsel", 210, 226, 30, Ink);
-        CallButton(c, 210, 320, "免费玩", Grass);
+        CallButton(c, 210, 320, l.Play, Grass);
         using var border = Draw.Stroke(Ink, 6);
         c.DrawRect(new SKRect(3, 3, 797, 447), border);
     }
 
-    static void QQ(SKCanvas c)
+    static void QQ(SKCanvas c, AdLettering l)
     {
         AdFrame(c, Water);
         // chat bubbles with the group's name
@@ -553,9 +570,9 @@ public static class PromoArt
         Poses.DrawFigure(c, "Wizard", Poses.All[0], 470, 392, 1.5f);
         Poses.DrawFigure(c, "Npc", Poses.All[0], 700, 396, 1.4f);
         Poses.DrawFigure(c, "Knight", Poses.All.First(p => p.Animation == "cast"), 585, 388, 1.7f);
-        Draw.Text(c, "加入官方QQ群", 214, 150, 52, White, 12, Ink, true);
-        Draw.Text(c, "和小骑士们一起玩", 210, 214, 34, Ink);
-        CallButton(c, 210, 320, "加群", Grass);
+        Draw.Text(c, l.QQTitle, 214, 150, l.QQTitle.Length > 10 ? 44 : 52, White, 12, Ink, true);
+        Draw.Text(c, l.QQLine, 210, 214, l.QQLine.Length > 10 ? 28 : 34, Ink);
+        CallButton(c, 210, 320, l.Join, Grass);
         using var border = Draw.Stroke(Ink, 6);
         c.DrawRect(new SKRect(3, 3, 797, 447), border);
     }

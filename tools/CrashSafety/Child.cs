@@ -8,16 +8,20 @@ namespace TinKnight.CrashSafety;
 ///   ended N      a level was won and its end has been saved: N levels are passed now
 ///   complete     every made level is passed
 ///   fault TEXT   something went wrong (a start with an error line, a replay that did not win)
+/// With --levels N it ends after N levels; with --hold it starts once and runs on until killed.
 /// </summary>
 internal static class Child
 {
-    public static int Run(string dataDir, bool once)
+    /// <param name="levels">How many levels to play before ending (0: until the campaign is complete).</param>
+    /// <param name="hold">Start once and keep running (frames at real pace) until killed.</param>
+    public static int Run(string dataDir, bool once, int levels = 0, bool hold = false)
     {
         Log.ConsoleEnabled = false;
         var errors = new List<string>();
         int thread = Environment.CurrentManagedThreadId;
         using var capture = Log.Capture((level, text) => { if (level >= LogLevel.Error) lock (errors) errors.Add(text); });
-        var levels = Campaign.MadeLevels();
+        var campaign = Campaign.MadeLevels();
+        int played = 0;
         while (true)
         {
             var ctx = TinKnight.Program.CreateEngine(Parse(dataDir));
@@ -26,21 +30,25 @@ internal static class Child
             for (int i = 0; i < 2; i++) ctx.Tick(1.0 / 30);
             ctx.MakeCurrent();
             var game = GameCtrl.Instance;
-            int passed = Campaign.Passed(game, levels);
+            int passed = Campaign.Passed(game, campaign);
             lock (errors)
             {
                 if (errors.Count > 0) { Say("fault start logged: " + errors[0].Split('\n')[0]); errors.Clear(); }
             }
             Say($"start {passed}");
             if (once) { GameEntry.Shutdown(ctx); return 0; }
-            if (passed >= levels.Count)
+            if (hold)
+            {
+                while (true) { ctx.Tick(1.0 / 30); Thread.Sleep(33); }
+            }
+            if (passed >= campaign.Count)
             {
                 Say("complete");
                 GameEntry.Shutdown(ctx);
                 return 0;
             }
 
-            var (c, l) = levels[passed];
+            var (c, l) = campaign[passed];
             var name = GameCtrl.LevelNameOf(c, l)!;
             var path = Path.Combine(AppContext.BaseDirectory, "Content", "Level", "Replays", name + ".win.replay");
             var file = LevelReplay.Load(path, c, l, out var loadError);
@@ -50,8 +58,9 @@ internal static class Child
             var verdict = LevelReplay.RunToEnd(ctx, replay);
             ctx.MakeCurrent();
             if (verdict != null || !game.IsLevelOver || !game.gameResult) { Say($"fault {c}-{l} was not won: {verdict}"); return 1; }
-            Say($"ended {Campaign.Passed(game, levels)}");
+            Say($"ended {Campaign.Passed(game, campaign)}");
             GameEntry.Shutdown(ctx);
+            if (levels > 0 && ++played >= levels) return 0;
         }
     }
 

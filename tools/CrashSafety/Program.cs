@@ -13,7 +13,9 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length >= 2 && args[0] == "child") return Child.Run(args[1], once: args.Length > 2 && args[2] == "--once");
+        if (args.Length >= 2 && args[0] == "child")
+            return Child.Run(args[1], once: args.Contains("--once"), hold: args.Contains("--hold"),
+                levels: args.SkipWhile(a => a != "--levels").Skip(1).Select(int.Parse).FirstOrDefault());
         int kills = 100, seed = Environment.TickCount, workers = 1;
         double maxDelay = 3;
         for (int i = 0; i < args.Length; i++)

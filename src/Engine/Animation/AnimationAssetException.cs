@@ -7,12 +7,12 @@ namespace TinKnight.Engine;
 public sealed class AnimationAssetException : FormatException
 {
     public AnimationAssetException(string file, long line, long column, string where, string detail)
-        : base(Format(file, line, column, where, detail))
+        : base(Format(file, line, column, MessageText.Bound(where), MessageText.Bound(detail)))
     {
         File = file;
         Line = line;
-        Where = where;
-        Detail = detail;
+        Where = MessageText.Bound(where);
+        Detail = MessageText.Bound(detail);
     }
 
     public string File { get; }

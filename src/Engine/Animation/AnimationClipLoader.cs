@@ -9,7 +9,8 @@ internal sealed class AnimationClipLoader : IAssetLoader
     public object Load(ResourceStore store, string path, string file)
     {
         var name = path + Path.GetExtension(file);
-        var root = AnimationYaml.ParseRoot(File.ReadAllText(file), name);
+        var text = YamlGuard.ReadFile(file, out var tooLarge) ?? throw new AnimationAssetException(name, 0, 0, "", tooLarge!);
+        var root = AnimationYaml.ParseRoot(text, name);
         AnimationYaml.RequireKind(root, name, ContentKind.AnimationClip);
         var site = new AnimationYaml(name, "");
         return AnimationClipReader.Read(site.Mapping(root, "a clip"), path, site, store);

@@ -28,10 +28,19 @@ internal readonly struct AnimationYaml
     public static YamlNode? ParseRoot(string text, string file)
     {
         var stream = new YamlStream();
-        try { stream.Load(new StringReader(text)); }
+        try
+        {
+            YamlGuard.Check(text);
+            stream.Load(new StringReader(text));
+        }
         catch (YamlException e)
         {
             throw new AnimationAssetException(file, e.Start.Line, e.Start.Column, "", "not valid YAML: " + (e.InnerException?.Message ?? e.Message));
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            // The scanner trips over some malformed text with plain exceptions; it is still bad YAML.
+            throw new AnimationAssetException(file, 0, 0, "", "not valid YAML (check brackets, quotes and indentation)");
         }
         return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
     }

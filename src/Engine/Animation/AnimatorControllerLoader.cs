@@ -8,8 +8,8 @@ internal sealed class AnimatorControllerLoader : IAssetLoader
 
     public object Load(ResourceStore store, string path, string file)
     {
-        var text = File.ReadAllText(file);
         var name = path + Path.GetExtension(file);
+        var text = YamlGuard.ReadFile(file, out var tooLarge) ?? throw new AnimationAssetException(name, 0, 0, "", tooLarge!);
         AnimationYaml.RequireKind(AnimationYaml.ParseRoot(text, name), name, ContentKind.AnimatorController);
         return AnimatorControllerReader.Read(text, name, store);
     }

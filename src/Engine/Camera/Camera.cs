@@ -12,6 +12,7 @@ public class Camera : Component
     private float _size = 5f;
     private RenderSystem? _system;
 
+    [Min(0, Exclusive = true)]
     public float OrthographicSize
     {
         get => _size;

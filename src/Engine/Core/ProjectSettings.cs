@@ -65,7 +65,7 @@ public sealed class ProjectSettings
     public static ProjectSettings Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = YamlGuard.ReadFile(path, out var tooLarge) ?? throw new ProjectSettingsException($"{path}: {tooLarge}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ProjectSettingsException($"{path}: the project settings could not be read: {e.Message}");
@@ -79,8 +79,17 @@ public sealed class ProjectSettings
     public static ProjectSettings Parse(string yaml, string file)
     {
         var stream = new YamlStream();
-        try { stream.Load(new StringReader(yaml)); }
-        catch (YamlException e) { throw new ProjectSettingsException($"{file}:{e.Start.Line}: {e.Message}"); }
+        try
+        {
+            YamlGuard.Check(yaml);
+            stream.Load(new StringReader(yaml));
+        }
+        catch (YamlException e) { throw new ProjectSettingsException($"{file}:{e.Start.Line}: not valid YAML: {MessageText.Bound(e.Message)}"); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            // The node builder trips over some malformed text with plain exceptions; it is still bad YAML.
+            throw new ProjectSettingsException($"{file}: not valid YAML (check brackets, quotes and indentation)");
+        }
         var s = new ProjectSettings();
         for (int i = 0; i < 32; i++) s._layerNames[i] = "";
         s._layerNames[0] = "Default";
@@ -307,7 +316,7 @@ public sealed class ProjectSettings
 }
 
 /// <summary>A project settings file that cannot be used; the message names the file, the line and the key.</summary>
-public sealed class ProjectSettingsException(string message) : Exception(message);
+public sealed class ProjectSettingsException(string message) : Exception(MessageText.Bound(message));
 
 /// <summary>A direction of the first gamepad's left stick, held when it leans past half way.</summary>
 public enum StickDirection { Left, Right, Up, Down }

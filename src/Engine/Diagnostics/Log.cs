@@ -13,6 +13,9 @@ public static class Log
     /// <summary>Size after which the log file is moved to "&lt;name&gt;.1" and started afresh.</summary>
     public const long RotateBytes = 1024 * 1024;
 
+    /// <summary>Longest line written to the log file; longer ones are cut (a stack trace fits easily).</summary>
+    public const int MaxFileLineChars = 16 * 1024;
+
     private static readonly object Gate = new();
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -205,6 +208,12 @@ public static class Log
 
     private static void WriteFileLocked(LogLevel level, string message)
     {
+        // A value quoted whole (a 5 MB string from a damaged file) must not fill the bounded file by itself.
+        if (message.Length > MaxFileLineChars)
+        {
+            message = string.Concat(message.AsSpan(0, MaxFileLineChars), $" … (cut, {message.Length:N0} characters)");
+        }
+
         string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {FileTag(level)} {message}";
         long lineBytes = Utf8NoBom.GetByteCount(line) + Environment.NewLine.Length;
         try

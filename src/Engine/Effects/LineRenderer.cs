@@ -24,6 +24,8 @@ public sealed class LineRenderer : Renderer
         set => _positions = value ?? [];
     }
 
+    // Points are drawn every frame; a line of more than this is a damaged file asking for memory.
+    [Range(0, 16384)]
     public int PositionCount
     {
         get => _positions.Length;

@@ -61,6 +61,8 @@ public sealed class ParticleSystem : Renderer
     /// <summary>The picture of each particle; without one, a soft round dot.</summary>
     public Sprite? Sprite { get; set; }
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
+    // Live particles are simulated and drawn every frame; more than this is a damaged file asking for memory.
+    [Range(0, 100000)]
     public int MaxParticles { get; set; } = 1000;
     public bool UseAutoRandomSeed { get; set; } = true;
     public uint RandomSeed { get; set; }

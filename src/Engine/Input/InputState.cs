@@ -14,9 +14,39 @@ public sealed class InputState
     private readonly HashSet<GamepadButton> _pad = new(), _prevPad = new(), _padPressed = new();
     private readonly List<Pointer> _pointers = new();
 
-    public Vector2 GamepadStick { get; private set; }
+    private Vector2 _stick, _prevStick;
+    private int _keyHolds;
+
+    public Vector2 GamepadStick => _keyHolds > 0 ? Vector2.Zero : _stick;
     /// <summary>The stick as it was in the previous frame.</summary>
-    public Vector2 PreviousGamepadStick { get; private set; }
+    public Vector2 PreviousGamepadStick => _keyHolds > 0 ? Vector2.Zero : _prevStick;
+
+    /// <summary>
+    /// While a returned handle is open, keys, gamepad buttons, the stick and typed text read as idle for
+    /// every reader: a dialog drawn in the window (a platform's notice) is then as modal as the system's
+    /// own. Pointers still go to the UI, whose topmost canvas decides who is pressed. Holds nest; the
+    /// backend keeps writing, so a key held throughout is not a new press once the last hold ends.
+    /// </summary>
+    public IDisposable HoldKeys()
+    {
+        _keyHolds++;
+        return new KeyHold(this);
+    }
+
+    /// <summary>Whether a <see cref="HoldKeys"/> handle is open.</summary>
+    public bool KeysHeld => _keyHolds > 0;
+
+    private sealed class KeyHold(InputState owner) : IDisposable
+    {
+        private InputState? _owner = owner;
+
+        public void Dispose()
+        {
+            if (_owner == null) return;
+            _owner._keyHolds--;
+            _owner = null;
+        }
+    }
     public IReadOnlyList<Pointer> Pointers => _pointers;
 
     /// <summary>Starts a new frame: what was held becomes the previous state; presses and pointer down/up flags clear.</summary>
@@ -27,7 +57,7 @@ public sealed class InputState
         _pressed.Clear();
         _padPressed.Clear();
         _typed.Clear();
-        PreviousGamepadStick = GamepadStick;
+        _prevStick = _stick;
         for (int i = _pointers.Count - 1; i >= 0; i--)
         {
             var p = _pointers[i];
@@ -50,11 +80,11 @@ public sealed class InputState
     public void TypeCharacter(int codePoint) => _typed.Append(char.ConvertFromUtf32(codePoint));
 
     /// <summary>The text typed since the last frame, in order.</summary>
-    public string InputString => _typed.ToString();
+    public string InputString => _keyHolds > 0 ? "" : _typed.ToString();
 
     /// <summary>Reports a gamepad button press seen since the last frame (whether or not it is still held).</summary>
     public void PressGamepadButton(GamepadButton b) => _padPressed.Add(b);
-    public void SetGamepadStick(Vector2 stick) => GamepadStick = stick;
+    public void SetGamepadStick(Vector2 stick) => _stick = stick;
 
     /// <summary>Reports a pointer's position and whether it is pressed; id 0 is the mouse.</summary>
     public void SetPointer(int id, Vector2 position, bool pressed)
@@ -77,17 +107,17 @@ public sealed class InputState
     /// <summary>Last known mouse position, pressed or not.</summary>
     public Vector2 HoverPosition { get; set; }
 
-    public bool GetKey(Key k) => _held.Contains(k);
-    public bool GetKeyDown(Key k) => _pressed.Contains(k) || (_held.Contains(k) && !_prevHeld.Contains(k));
+    public bool GetKey(Key k) => _keyHolds == 0 && _held.Contains(k);
+    public bool GetKeyDown(Key k) => _keyHolds == 0 && (_pressed.Contains(k) || (_held.Contains(k) && !_prevHeld.Contains(k)));
     /// <summary>Released this frame: held before and not now, or pressed and let go again since the last frame.</summary>
-    public bool GetKeyUp(Key k) => !_held.Contains(k) && (_prevHeld.Contains(k) || _pressed.Contains(k));
+    public bool GetKeyUp(Key k) => _keyHolds == 0 && !_held.Contains(k) && (_prevHeld.Contains(k) || _pressed.Contains(k));
     /// <summary>Whether the key was held at the previous frame.</summary>
-    public bool WasKeyHeld(Key k) => _prevHeld.Contains(k);
-    public bool GetButton(GamepadButton b) => _pad.Contains(b);
+    public bool WasKeyHeld(Key k) => _keyHolds == 0 && _prevHeld.Contains(k);
+    public bool GetButton(GamepadButton b) => _keyHolds == 0 && _pad.Contains(b);
     /// <summary>Whether the gamepad button was held at the previous frame.</summary>
-    public bool WasButtonHeld(GamepadButton b) => _prevPad.Contains(b);
-    public bool GetButtonDown(GamepadButton b) => _padPressed.Contains(b) || (_pad.Contains(b) && !_prevPad.Contains(b));
-    public bool GetButtonUp(GamepadButton b) => !_pad.Contains(b) && (_prevPad.Contains(b) || _padPressed.Contains(b));
+    public bool WasButtonHeld(GamepadButton b) => _keyHolds == 0 && _prevPad.Contains(b);
+    public bool GetButtonDown(GamepadButton b) => _keyHolds == 0 && (_padPressed.Contains(b) || (_pad.Contains(b) && !_prevPad.Contains(b)));
+    public bool GetButtonUp(GamepadButton b) => _keyHolds == 0 && !_pad.Contains(b) && (_prevPad.Contains(b) || _padPressed.Contains(b));
 
     /// <summary>Whether a pointer went down this frame (also one that was lifted again in the same frame).</summary>
     public bool AnyPointerDown()

@@ -24,6 +24,8 @@ public sealed class PolygonCollider2D : Collider2D
         set { _paths.Clear(); _paths.Add(Copy(value)); PathsChanged(); }
     }
 
+    // Each path is an outline of its own; thousands would only be a damaged file asking for memory.
+    [Range(0, 4096)]
     public int PathCount
     {
         get => _paths.Count;
@@ -121,6 +123,9 @@ public sealed class PolygonCollider2D : Collider2D
         ShapeChanged();
     }
 
+    /// <summary>Farthest a path point may lie from the collider's origin, in units, on either axis.</summary>
+    public const float MaxExtent = 100_000f;
+
     private List<NVec[]> Decompose()
     {
         var pieces = new List<NVec[]>();
@@ -128,6 +133,12 @@ public sealed class PolygonCollider2D : Collider2D
         {
             var path = _paths[i];
             if (path.Length < 3) continue;
+            // The convex splitter loses its way on coordinates far beyond any level (it can run for ever).
+            if (path.Any(p => !(MathF.Abs(p.X) <= MaxExtent && MathF.Abs(p.Y) <= MaxExtent)))
+            {
+                Log.Error($"PolygonCollider2D on '{Name}': path {i} has a point more than {MaxExtent:N0} units out and is left out");
+                continue;
+            }
             var v = new Vertices(path.Length);
             foreach (var p in path)
             {

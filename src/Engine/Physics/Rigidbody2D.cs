@@ -122,6 +122,7 @@ public sealed class Rigidbody2D : Component, IRenderPoseSource
     }
 
     /// <summary>Mass in kilograms. Ignored while <see cref="UseAutoMass"/> is on (then it reads the computed mass).</summary>
+    [Min(0, Exclusive = true)]
     public float Mass
     {
         get => _autoMass && body != null && _type == RigidbodyType2D.Dynamic ? body.Mass : _mass;

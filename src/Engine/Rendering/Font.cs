@@ -57,13 +57,47 @@ public sealed class Font
         var cached = ctx.Services.Get<DefaultFontHolder>();
         if (cached != null) return cached.Font;
         var f = Resources.For(ctx).Load<Font>(DefaultPath);
-        if (f == null) Log.Error($"The game font '{DefaultPath}' is missing; texts use stand-in metrics and draw nothing");
-        var holder = new DefaultFontHolder(f ?? Fallback);
+        if (f == null)
+        {
+            f = BuiltIn(ctx.Services.Get<IFontRasterizer>() ?? HeadlessFontRasterizer.Instance);
+            Log.Error(f.Data != null
+                ? $"The game font '{DefaultPath}' is missing; texts use the built-in copy"
+                : $"The game font '{DefaultPath}' is missing; texts use stand-in metrics and draw nothing");
+        }
+        var holder = new DefaultFontHolder(f);
         ctx.Services.Set(holder);
         return holder.Font;
     }
 
     private sealed record DefaultFontHolder(Font Font);
+
+    private static byte[]? s_builtInData;
+    private static bool s_builtInRead;
+
+    /// <summary>
+    /// The copy of the game font built into the engine, for when the installed one is missing or damaged;
+    /// <see cref="Fallback"/> should even that copy be unusable.
+    /// </summary>
+    public static Font BuiltIn(IFontRasterizer rasterizer)
+    {
+        var data = BuiltInData();
+        return data == null ? Fallback : new Font("built-in", data, rasterizer);
+    }
+
+    private static byte[]? BuiltInData()
+    {
+        lock (Fallback)
+        {
+            if (s_builtInRead) return s_builtInData;
+            s_builtInRead = true;
+            using var stream = typeof(Font).Assembly.GetManifestResourceStream("TinKnight.Engine.BuiltInFont.ttf");
+            if (stream == null) return null;
+            var ms = new MemoryStream();
+            stream.CopyTo(ms);
+            var data = ms.ToArray();
+            return s_builtInData = TrueTypeCheck.Problem(data) == null ? data : null;
+        }
+    }
 
     public override string ToString() => Name;
 }

@@ -1,6 +1,10 @@
 namespace TinKnight.Engine;
 
-/// <summary>Loads .ttf/.otf fonts; glyphs are rasterized by the context's <see cref="IFontRasterizer"/> (headless metrics without one).</summary>
+/// <summary>
+/// Loads .ttf fonts; glyphs are rasterized by the context's <see cref="IFontRasterizer"/> (headless metrics
+/// without one). Every file is checked by <see cref="TrueTypeCheck"/> first: a damaged font is reported
+/// with the file and what is wrong, and the built-in copy of the game font is used in its place.
+/// </summary>
 internal sealed class FontLoader : IAssetLoader
 {
     private readonly EngineContext _ctx;
@@ -12,12 +16,16 @@ internal sealed class FontLoader : IAssetLoader
 
     public object Load(ResourceStore store, string path, string file)
     {
-        var data = File.ReadAllBytes(file);
-        // A collection (.ttc) or anything else than a single font would silently draw nothing.
-        if (data.Length < 12 || !(IsTag(data, 0x00010000) || IsTag(data, 0x4F54544F /* OTTO */) || IsTag(data, 0x74727565 /* true */)))
-            throw new InvalidDataException($"{file} is not a TrueType/OpenType font file");
-        return new Font(Path.GetFileNameWithoutExtension(file), data, _ctx.Services.Get<IFontRasterizer>() ?? HeadlessFontRasterizer.Instance);
+        var rasterizer = _ctx.Services.Get<IFontRasterizer>() ?? HeadlessFontRasterizer.Instance;
+        var info = new FileInfo(file);
+        string? problem = info.Length > TrueTypeCheck.MaxFileBytes ? $"the file is {info.Length:N0} bytes; fonts are limited to {TrueTypeCheck.MaxFileBytes:N0}" : null;
+        byte[]? data = problem == null ? File.ReadAllBytes(file) : null;
+        problem ??= TrueTypeCheck.Problem(data!);
+        if (problem == null) return new Font(Path.GetFileNameWithoutExtension(file), data, rasterizer);
+        var builtIn = Font.BuiltIn(rasterizer);
+        Log.Error(builtIn.Data != null
+            ? $"The font {file} cannot be used ({problem}); texts use the built-in game font instead"
+            : $"The font {file} cannot be used ({problem}); texts use stand-in metrics and draw nothing");
+        return builtIn;
     }
-
-    private static bool IsTag(byte[] d, uint tag) => (uint)(d[0] << 24 | d[1] << 16 | d[2] << 8 | d[3]) == tag;
 }

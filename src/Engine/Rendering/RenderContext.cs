@@ -143,6 +143,9 @@ public sealed class RenderContext
         Region(sprite, m, x2, y0, x3, y1, sx2, syBottom, pw - sx2, ph - syBottom, tint); // bottom-right
 
         float cw = sx2 - sx1, ch = syBottom - syTop; // centre source size in pixels
+        // An area of more tiles than a screen can show (a mistyped size) is drawn stretched: tiling it would
+        // take minutes a frame, and past float precision the tile steps stop advancing at all.
+        if (mode == SpriteDrawMode.Tiled && !TileCountIsSane(x2 - x1, y2 - y1, cw / ppu, ch / ppu)) mode = SpriteDrawMode.Sliced;
         if (mode == SpriteDrawMode.Sliced)
         {
             Region(sprite, m, x1, y2, x2, y3, sx1, 0, cw, syTop, tint);                 // top
@@ -174,6 +177,16 @@ public sealed class RenderContext
             Region(sprite, m, x0, yb, x1, y, 0, syTop, sx1, fh, tint);
             Region(sprite, m, x2, yb, x3, y, sx2, syTop, pw - sx2, fh, tint);
         }
+    }
+
+    /// <summary>Most tiles one tiled sprite draws in each direction (and in all); beyond, it is drawn stretched.</summary>
+    public const int MaxTilesPerSide = 4096, MaxTiles = 65536;
+
+    private static bool TileCountIsSane(float width, float height, float tw, float th)
+    {
+        if (tw <= 0 || th <= 0) return true; // nothing to tile: the tiling loop draws nothing
+        double cols = Math.Ceiling(width / tw), rows = Math.Ceiling(height / th);
+        return double.IsFinite(cols) && double.IsFinite(rows) && cols <= MaxTilesPerSide && rows <= MaxTilesPerSide && cols * rows <= MaxTiles;
     }
 
     private void Region(Sprite s, in Matrix4x4 m, float x0, float y0, float x1, float y1, float px, float py, float pw, float ph, Color tint)

@@ -13,9 +13,9 @@ internal sealed class SpriteLoader : IAssetLoader
     {
         int hash = path.IndexOf('#');
         string sheetPath = hash >= 0 ? path[..hash] : path;
-        var sheet = store.Load<SpriteSheet>(sheetPath) ?? throw new InvalidDataException($"sprite sheet '{sheetPath}' could not be loaded");
+        var sheet = store.LoadDependency<SpriteSheet>(sheetPath);
         if (hash < 0) return sheet[0];
         var key = path[(hash + 1)..];
-        return sheet.Frame(key) ?? throw new InvalidDataException($"sprite sheet '{sheetPath}' has no frame '{key}' (it has {sheet.Count})");
+        return sheet.Frame(key) ?? throw new AssetException(file, $"sprite sheet '{sheetPath}' has no frame '{AssetException.Clip(key)}' (it has {sheet.Count})");
     }
 }

@@ -23,7 +23,12 @@ internal sealed class DataAssetLoader : IAssetLoader
     public bool Rethrow => true;
 
     public object Load(ResourceStore store, string path, string file)
-        => DataAssetReader.Read(store, AssetType, Normalize(path), File.ReadAllText(file));
+    {
+        path = Normalize(path);
+        var text = YamlGuard.ReadFile(file, out var tooLarge)
+            ?? throw new TemplateException(TemplateErrorKind.Syntax, path + Extension, null, null, 0, tooLarge!);
+        return DataAssetReader.Read(store, AssetType, path, text);
+    }
 
     internal static string Normalize(string path)
     {
@@ -88,7 +93,7 @@ internal sealed class DataAssetReader
     private static YamlNode Parse(string text, string display)
     {
         var stream = new YamlStream();
-        try { stream.Load(new StringReader(text)); }
+        try { YamlGuard.Check(text); stream.Load(new StringReader(text)); }
         catch (YamlException e)
         {
             throw new TemplateException(TemplateErrorKind.Syntax, display, null, null, (int)e.Start.Line, "not valid YAML: " + (e.InnerException?.Message ?? e.Message), e);

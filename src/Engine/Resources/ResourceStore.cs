@@ -64,6 +64,12 @@ public sealed class ResourceStore
         {
             t_depth++;
             try { asset = loader.Load(this, path, file); }
+            catch (DependencyFailedException e) when (!(loader.Rethrow && t_depth > 1))
+            {
+                // The asset this one is made from failed and was reported on its own; saying so again
+                // for every type built on the same file would only repeat the line.
+                _failures[(type, path)] = e.Message;
+            }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // Inside another load (a template naming this one) the failure propagates, so the outer
@@ -77,6 +83,13 @@ public sealed class ResourceStore
         _cache[(type, path)] = asset;
         return asset;
     }
+
+    /// <summary>
+    /// For loaders: the asset another one is built from (a sheet's texture). When it failed, its error is
+    /// already logged; the thrown exception makes the dependent asset fail too, without a second line.
+    /// </summary>
+    public T LoadDependency<T>(string path) where T : class
+        => Load<T>(path) ?? throw new DependencyFailedException(FailureOf(typeof(T), path) ?? $"{typeof(T).Name} '{path}' could not be loaded");
 
     /// <summary>Why the asset at <paramref name="path"/> failed to load although its file exists, or null.</summary>
     public string? FailureOf(Type type, string path) => _failures.TryGetValue((type, path), out var m) ? m : null;
@@ -113,6 +126,9 @@ public sealed class ResourceStore
         return null;
     }
 }
+
+/// <summary>An asset failed because one it is made from failed (and was reported already).</summary>
+public sealed class DependencyFailedException(string message) : Exception(message);
 
 /// <summary>Loads one asset type from a file.</summary>
 public interface IAssetLoader

@@ -120,7 +120,9 @@ internal sealed class TemplateCompiler
         var info = new FileInfo(file);
         var key = info.FullName;
         if (ParsedFiles.TryGetValue(key, out var hit) && hit.stamp == info.LastWriteTimeUtc && hit.length == info.Length) return hit.root;
-        var root = ParseText(File.ReadAllText(file), display);
+        var text = YamlGuard.ReadFile(file, out var tooLarge)
+            ?? throw new TemplateException(TemplateErrorKind.Syntax, display, null, null, 0, tooLarge!);
+        var root = ParseText(text, display);
         ParsedFiles[key] = (info.LastWriteTimeUtc, info.Length, root);
         return root;
     }
@@ -129,7 +131,7 @@ internal sealed class TemplateCompiler
     {
         var stream = new YamlStream();
         var parser = new TrackingParser(new Parser(new StringReader(text)));
-        try { stream.Load(parser); }
+        try { YamlGuard.Check(text); stream.Load(parser); }
         catch (YamlException e) when (e.Message.Contains("Duplicate key", StringComparison.Ordinal) || e.InnerException is ArgumentException)
         {
             int line = e.Start.Line > 0 ? (int)e.Start.Line : parser.LastLine;

@@ -6,6 +6,7 @@ namespace TinKnight.Engine;
 /// Graphics draw in hierarchy order: a parent before its children, siblings in sibling order, so the
 /// last one drawn is on top and is the one a pointer hits (<see cref="RaycastTarget"/> graphics only).
 /// </summary>
+[RequireComponent(typeof(RectTransform))]
 public abstract class Graphic : Component, ITintable
 {
     [SerializeField] private Color _color = Color.White;

@@ -6,6 +6,8 @@
 public class LightningStrike : WeaponEffect
 {
     public float StrikeHeight = 6f;
+    // The bolt's bends; each frame allocates and draws them all.
+    [Range(0, 256)]
     public int ControlPoints = 2;
     public float PatternChangeInterval = 0.05f;
     public float StrikeWidth = 1f;

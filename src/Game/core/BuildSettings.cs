@@ -25,6 +25,7 @@ public sealed class BuildSettings : DataAsset
     public StoreSettings store = new();
     public HykbSettings hykb = new();
     public MinorProtectionSettings fcm = new();
+    public SplashSettings splash = new();
 
     /// <summary>The local ad network that stands in for the vendor plug-in on the desktop.</summary>
     [Serializable]
@@ -52,6 +53,7 @@ public sealed class BuildSettings : DataAsset
         /// <summary>The promoted title of the side panel: its store page and picture.</summary>
         public string promotedStore = "";
         public string promotedPicture = "";
+        public EGameType promotedGame = EGameType.None;
         /// <summary>This title's own store page, shared with a screenshot.</summary>
         public string appStore = "";
     }
@@ -76,6 +78,19 @@ public sealed class BuildSettings : DataAsset
         public string gamePage = "";
         /// <summary>Shared with the store's service to sign requests.</summary>
         [Secret] public string signKey = "";
+        /// <summary>The version check gives up after this many seconds (connect, answer and body together).</summary>
+        public float timeoutSeconds = 5f;
+        /// <summary>A reply longer than this is not read; the check then ends as if the service were unreachable.</summary>
+        public int maxReplyBytes = 64 * 1024;
+        /// <summary>The studio's titles' game ids in the store; a title not listed has none.</summary>
+        public List<GameId> gameIds = new();
+    }
+
+    [Serializable]
+    public sealed class GameId
+    {
+        public EGameType gameType = EGameType.None;
+        public string id = "";
     }
 
     /// <summary>The store's minor-protection service.</summary>
@@ -84,6 +99,18 @@ public sealed class BuildSettings : DataAsset
     {
         [Secret] public string defaultPassword = "";
         public string contact = "";
+        /// <summary>The desktop stand-in of the service answers as for a player verified as under 18.</summary>
+        public bool standInMinor;
+    }
+
+    /// <summary>Which splash scene a build starts in (a template under Scenes/).</summary>
+    [Serializable]
+    public sealed class SplashSettings
+    {
+        /// <summary>Splash: the studio logo; SplashVideo: the intro video.</summary>
+        public string scene = "Splash";
+        /// <summary>The store channel's start-up: the intro video while the main scene loads, then the update check.</summary>
+        public string storeScene = "StoreSplash";
     }
 
     /// <summary>The build settings of the engine, read at start-up (or on first use, in tests).</summary>

@@ -22,7 +22,7 @@ public partial class Main
         var (nameCN, introduceCN) = TamselGameCatalog.ChineseTexts(r, Platform.SystemLanguage);
         return CreateTamselGameData(nameCN, introduceCN, r.NameEN, r.IntroduceEN, r.AppleId,
             TamselGameCatalog.Address(store.googlePlay, r.Package), TamselGameCatalog.Address(store.tapTap, r.TapId),
-            TamselGameCatalog.Address(store.coolApk, r.Package), TamselGameCatalog.Address(store.hykb, r.HykbId), r.Icon, r.GameType);
+            TamselGameCatalog.Address(store.coolApk, r.Package), TamselGameCatalog.Address(store.hykb, TamselGameCatalog.GetHYKBGameId(r.GameType)), r.Icon, r.GameType);
     }
 
     /// <summary>A record in the player's language as it is now (Chinese of any script takes the Chinese texts).</summary>

@@ -63,12 +63,8 @@ public static class TamselGameCatalog
     public static (string Name, string Introduce) ChineseTexts(Row r, SystemLanguage language)
         => language == SystemLanguage.ChineseTraditional && Traditional.TryGetValue(r.GameType, out var t) ? t : (r.NameCN, r.IntroduceCN);
 
-    /// <summary>The HYKB store's game id of a title ("" when it has none).</summary>
-    public static string GetHYKBGameId(EGameType gameType)
-    {
-        foreach (var r in Rows) if (r.GameType == gameType) return r.HykbId;
-        return "";
-    }
+    /// <summary>The HYKB store's game id of a title, from the build settings' table the store start-up uses too ("" when it has none).</summary>
+    public static string GetHYKBGameId(EGameType gameType) => HYKBManager.GetHYKBGameId(gameType);
 
     /// <summary>A store address from a build-settings pattern; empty when the title has no id there or no pattern is set.</summary>
     public static string Address(string pattern, string id)

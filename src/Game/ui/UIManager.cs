@@ -3,7 +3,7 @@
 /// cached by name; scene panels are not registered here. On its first frame it picks the reference
 /// resolution from the screen's orientation.
 /// </summary>
-public class UIManager : Singleton<UIManager>
+public partial class UIManager : Singleton<UIManager>
 {
     public const string GameItemPath = "UI/Item/TamselGameItem";
 

@@ -67,6 +67,20 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Huge_lines_are_cut_in_the_file()
+    {
+        string file = _dir.File("tinknight.log");
+        Assert.True(Log.OpenFile(file));
+        Log.ConsoleEnabled = false;
+        Log.Warning(_tag + " huge " + new string('x', Log.MaxFileLineChars * 4));
+        Log.ConsoleEnabled = true;
+
+        var huge = ReadShared(file).Split('\n').Single(l => l.Contains(_tag + " huge"));
+        Assert.InRange(huge.Length, Log.MaxFileLineChars, Log.MaxFileLineChars + 100);
+        Assert.Contains("cut", huge);
+    }
+
+    [Fact]
     public void Info_goes_to_stdout_and_problems_to_stderr_with_a_level_prefix()
     {
         var (stdout, stderr) = WithConsole(() =>

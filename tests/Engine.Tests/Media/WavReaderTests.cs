@@ -81,6 +81,88 @@ public class WavReaderTests
     }
 
     [Fact]
+    public void DamageInsideAudioPagesWithRightChecksumsFailsNamingTheFile()
+    {
+        var good = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Media", "Fixtures", "tone.ogg"));
+        int refused = 0;
+        // Garbled audio packets whose pages still check out: the decoder itself finds the damage.
+        for (int at = 200; at < good.Length - 8; at += 97)
+        {
+            var bytes = (byte[])good.Clone();
+            bytes[at] ^= 0xA5;
+            bytes[at + 1] ^= 0x3C;
+            FixOggPageChecksums(bytes);
+            try { OggReader.Read("Sound/tone", bytes); }
+            catch (InvalidDataException e)
+            {
+                Assert.StartsWith("Sound/tone: ", e.Message);
+                refused++;
+            }
+        }
+        Assert.True(refused > 0, "no damage reached the decoder");
+    }
+
+    [Theory]
+    [InlineData(0xFFFF, 0xFFFFFF, "declares 16,777,215 entries")]
+    [InlineData(0x4000, 0x8000, "codebook")]
+    public void ACodebookDeclaringAHugeTableIsRefusedBeforeTheDecoderReservesIt(int dimensions, int entries, string reason)
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Media", "Fixtures", "tone.ogg"));
+        // The setup header: packet type 5, "vorbis", the codebook count, then codebook 0 ("BCV", dimensions, entries).
+        int setup = bytes.AsSpan().IndexOf((byte[])[5, .. "vorbis"u8]);
+        Assert.True(setup > 0 && bytes.AsSpan(setup + 8, 3).SequenceEqual("BCV"u8), "the fixture's first codebook was not found");
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(setup + 11), (ushort)dimensions);
+        bytes[setup + 13] = (byte)entries;
+        bytes[setup + 14] = (byte)(entries >> 8);
+        bytes[setup + 15] = (byte)(entries >> 16);
+        FixOggPageChecksums(bytes);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<InvalidDataException>(() => OggReader.Read("Sound/tone", bytes));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 * 1024 * 1024, "the table was reserved anyway");
+        Assert.StartsWith("Sound/tone: ", e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void AnEndPositionBeforeTheLastPacketDoesNotStallTheDecoder()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Media", "Fixtures", "tone.ogg"));
+        // The last page says the stream ends after 100 samples, long before its last packet starts
+        // (the decoder alone loops for ever trimming that packet to a negative length).
+        int last = bytes.AsSpan().LastIndexOf("OggS"u8);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(bytes.AsSpan(last + 6), 100);
+        FixOggPageChecksums(bytes);
+
+        AudioClip? clip = null;
+        var decode = new Thread(() => clip = OggReader.Read("Sound/tone", bytes)) { IsBackground = true };
+        decode.Start();
+        // A watchdog, not a speed goal: the decode takes milliseconds.
+        Assert.True(decode.Join(TimeSpan.FromSeconds(30)), "the decoder is stuck");
+        Assert.Equal(100, clip!.FrameCount);
+    }
+
+    // CRC-32 (polynomial 04C11DB7, not reflected) of each page with its checksum field zeroed.
+    private static void FixOggPageChecksums(byte[] d)
+    {
+        for (int p = 0; p + 27 <= d.Length && d[p] == 'O' && d[p + 1] == 'g' && d[p + 2] == 'g' && d[p + 3] == 'S';)
+        {
+            int segments = d[p + 26], body = 0;
+            for (int i = 0; i < segments; i++) body += d[p + 27 + i];
+            int end = p + 27 + segments + body;
+            d.AsSpan(p + 22, 4).Clear();
+            uint crc = 0;
+            foreach (var b in d.AsSpan(p, end - p))
+            {
+                crc ^= (uint)b << 24;
+                for (int k = 0; k < 8; k++) crc = (crc & 0x80000000) != 0 ? (crc << 1) ^ 0x04C11DB7u : crc << 1;
+            }
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(d.AsSpan(p + 22), crc);
+            p = end;
+        }
+    }
+
+    [Fact]
     public void ClipsLoadByResourcePathAndAMissingOneIsNull()
     {
         var root = Path.Combine(Path.GetTempPath(), "tinknight-tests", Guid.NewGuid().ToString("N"));

@@ -140,6 +140,28 @@ public class ColliderShapeTests
     }
 
     [Fact]
+    public void APathWithAPointFarBeyondAnyLevelIsLeftOutInsteadOfStallingTheSplitter()
+    {
+        var ctx = new EngineContext();
+        string name = "Figure-" + Guid.NewGuid().ToString("N")[..8];
+        var errors = new List<string>();
+        using var capture = Log.Capture((level, text) => { if (level == LogLevel.Error && text.Contains(name)) lock (errors) errors.Add(text); });
+        var step = new Thread(() =>
+        {
+            var go = new GameObject(name);
+            go.AddComponent<Rigidbody2D>();
+            var poly = go.AddComponent<PolygonCollider2D>();
+            // The figure outline of a damaged file: concave, one point a billion units out.
+            poly.Points = [new(-0.08f, 0), new(0.08f, 0), new(0.22f, 0.14f), new(1e9f, 0.86f), new(0.12f, 0.98f), new(-0.12f, 0.98f), new(-0.22f, 0.86f), new(-0.22f, 0.14f)];
+            ctx.RunFrames(2);
+        }) { IsBackground = true };
+        step.Start();
+        // A watchdog, not a speed goal: the frames take milliseconds.
+        Assert.True(step.Join(TimeSpan.FromSeconds(30)), "the collider is stuck being split");
+        lock (errors) Assert.Contains(errors, e => e.Contains("left out"));
+    }
+
+    [Fact]
     public void OutlineOfASpriteIsPlacedByPivotAndPixelsPerUnitAndSimplified()
     {
         var ctx = new EngineContext();

@@ -95,6 +95,23 @@ public class SpriteDrawingTests
         Assert.Equal(667 - 1.25f * K, backend.Quads.Min(q => q.quad.P0.X), 2);
     }
 
+    [Theory]
+    [InlineData(1e11f, 1.5f)]      // past float precision the tile steps stop advancing
+    [InlineData(5000f, 1f)]        // more columns than any screen shows
+    [InlineData(300f, 300f)]       // more tiles in all than any screen shows
+    public void ATiledAreaOfMoreTilesThanAScreenShowsIsDrawnStretched(float width, float height)
+    {
+        var (ctx, backend, _) = RenderFixture.Create();
+        var sr = RenderFixture.SpriteAt(ctx, "a", Vector3.Zero, new Sprite(RenderFixture.Solid("t")));
+        sr.DrawMode = SpriteDrawMode.Tiled;
+        sr.Size = new Vector2(width, height);
+        var frame = new Thread(() => ctx.RunFrames(1)) { IsBackground = true };
+        frame.Start();
+        // A watchdog, not a speed goal: the frame takes milliseconds once the area is not tiled.
+        Assert.True(frame.Join(TimeSpan.FromSeconds(30)), "the frame is stuck tiling");
+        Assert.Single(backend.Quads);
+    }
+
     [Fact]
     public void APoseSourceOnAParentMovesAndTurnsTheDrawnSubtree()
     {

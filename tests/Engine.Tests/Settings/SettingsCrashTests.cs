@@ -31,7 +31,10 @@ public sealed class SettingsCrashTests : IDisposable
     [MemberData(nameof(KillPoints))]
     public async Task Two_values_set_in_a_row_survive_a_kill_at_any_point(int write, string stage, bool hasA, bool hasB)
     {
-        new SettingsStore(SettingsFile).SetInt("Old", 7);
+        using (var before = new SettingsStore(SettingsFile))
+        {
+            before.SetInt("Old", 7);
+        }
 
         var (exitCode, output) = await RunProbe("pair", SettingsFile, write.ToString(), stage);
 
@@ -52,7 +55,7 @@ public sealed class SettingsCrashTests : IDisposable
             Assert.Equal("乙", store.GetString("B"));
         }
 
-        Assert.False(File.Exists(SettingsFile + ".tmp"));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir.Path, "*.tmp"));
         Assert.Empty(Directory.GetFileSystemEntries(_dir.Path, "*.corrupt-*"));
     }
 
@@ -93,6 +96,42 @@ public sealed class SettingsCrashTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_second_copy_of_the_game_reads_the_settings_but_never_overwrites_the_first_copys()
+    {
+        using var first = new SettingsStore(SettingsFile, _errors.Add);
+        first.SetInt("Before", 1);
+
+        using (var second = StartProbe(redirectInput: true, "copy", SettingsFile, "Second", "300"))
+        using (var timeout = new CancellationTokenSource(Patience))
+        {
+            Assert.Equal("saves False", await second.StandardOutput.ReadLineAsync(timeout.Token));
+            await second.StandardInput.WriteLineAsync();
+            await second.StandardInput.FlushAsync();
+            // Both copies change settings at the same time.
+            for (int i = 0; i < 300; i++)
+            {
+                first.SetInt("First" + i, i);
+            }
+
+            Assert.Equal("done", await second.StandardOutput.ReadLineAsync(timeout.Token));
+            await second.WaitForExitAsync(timeout.Token);
+            Assert.Contains("Another copy of the game", await second.StandardError.ReadToEndAsync(timeout.Token) + await second.StandardOutput.ReadToEndAsync(timeout.Token));
+        }
+
+        Assert.Empty(_errors);
+        first.Dispose();
+        using var reread = new SettingsStore(SettingsFile, _errors.Add);
+        Assert.Equal(1, reread.GetInt("Before", -1));
+        for (int i = 0; i < 300; i++)
+        {
+            Assert.Equal(i, reread.GetInt("First" + i, -1));
+        }
+
+        Assert.False(reread.HasKey("Second0"));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir.Path, "*.tmp"));
+    }
+
     private static async Task<(int ExitCode, string Output)> RunProbe(params string[] args)
     {
         using var probe = StartProbe(args);
@@ -111,7 +150,9 @@ public sealed class SettingsCrashTests : IDisposable
         }
     }
 
-    private static Process StartProbe(params string[] args)
+    private static Process StartProbe(params string[] args) => StartProbe(false, args);
+
+    private static Process StartProbe(bool redirectInput, params string[] args)
     {
         string probeDll = Path.Combine(AppContext.BaseDirectory, "SettingsCrashProbe.dll");
         Assert.True(File.Exists(probeDll), $"crash probe not built beside the tests: {probeDll}");
@@ -119,6 +160,7 @@ public sealed class SettingsCrashTests : IDisposable
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = redirectInput,
             UseShellExecute = false,
         };
         info.ArgumentList.Add(probeDll);

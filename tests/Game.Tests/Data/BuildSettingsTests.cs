@@ -17,8 +17,14 @@ public class BuildSettingsTests
         var s = Load(null);
         Assert.Equal(EChannelType.None, s.channel);
         Assert.Equal("com.tamsel.tinknight", s.identifier);
-        foreach (var url in new[] { s.privacyUrl, s.userAgreementUrl, s.links.qqGroup, s.links.studioHykb, s.links.studioTapTap, s.hykb.host })
+        foreach (var url in new[] { s.privacyUrl, s.userAgreementUrl, s.links.qqGroup, s.links.studioHykb, s.links.studioTapTap, s.links.promotedStore })
             Assert.StartsWith("https://", url);
+        // The desktop build names no version-check host, so no check is sent; a store build sets one.
+        Assert.Equal("", s.hykb.host);
+        Assert.Equal(5f, s.hykb.timeoutSeconds);
+        Assert.Equal(11, s.hykb.gameIds.Select(g => g.gameType).Distinct().Count());
+        Assert.Equal(11, s.hykb.gameIds.Count); // each title once
+        Assert.All(s.hykb.gameIds, g => Assert.Matches("^[0-9]+$", g.id));
         Assert.Contains("{0}", s.store.tapTap);
         Assert.Equal(16, s.hykb.signKey.Length);
         Assert.False(s.ads.failLoads);

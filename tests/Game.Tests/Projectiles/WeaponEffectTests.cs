@@ -34,6 +34,16 @@ public class WeaponEffectTests
         public void Dispose() => Rig.Dispose();
     }
 
+    [Theory]
+    [InlineData(1000000000)]   // would reserve twelve gigabytes of points
+    [InlineData(2147483647)]   // would overflow counting its points
+    public void ALightningOfMoreBendsThanItCanDrawIsRefusedAtLoad(int points)
+    {
+        var e = Assert.Throws<TemplateException>(() => TemplateLoader.Parse($"name: Bolt\ncomponents:\n  - LineRenderer\n  - LightningStrike: {{ ControlPoints: {points} }}\n", "Character/Bolt"));
+        Assert.Equal(TemplateErrorKind.OutOfRange, e.Kind);
+        Assert.Contains("ControlPoints", e.Message);
+    }
+
     [Fact]
     public void BackgroundComesBackOnlyWhenTheLastChangingEffectStops()
     {

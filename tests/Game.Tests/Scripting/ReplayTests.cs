@@ -32,21 +32,37 @@ public class ReplayTests
     public void Every_committed_replay_still_wins_or_loses_its_level_as_recorded(string name)
     {
         var file = ReplayFile.Load(Path.Combine(Folder, name));
-        Assert.Equal(name.Contains(".win.") ? "win" : "lose", file.Result);
+        // A "rush" replay walks right jumping now and then: it must not win, however it ends.
+        if (name.Contains(".rush.")) Assert.NotEqual("win", file.Result);
+        else Assert.Equal(name.Contains(".win.") ? "win" : "lose", file.Result);
         var verdict = Play(file, name);
         Assert.True(verdict == null, verdict);
     }
 
     [Fact]
-    public void Every_made_level_has_a_winning_and_a_losing_replay()
+    public void Every_made_level_has_a_winning_and_a_losing_replay_and_from_chapter_2_a_rush_that_does_not_win()
     {
-        for (int l = 1; l <= GameCtrl.LevelsPerChapter; l++)
-        {
-            var level = GameCtrl.LevelNameOf(1, l)!;
-            if (!File.Exists(Path.Combine(AppContext.BaseDirectory, "Content", "Level", level + ".yaml"))) continue;
-            Assert.True(File.Exists(Path.Combine(Folder, level + ".win.replay")), level + " has no winning replay");
-            Assert.True(File.Exists(Path.Combine(Folder, level + ".lose.replay")), level + " has no losing replay");
-        }
+        for (int c = 1; c <= 2; c++)
+            for (int l = 1; l <= GameCtrl.LevelsPerChapter; l++)
+            {
+                var level = GameCtrl.LevelNameOf(c, l)!;
+                if (!File.Exists(Path.Combine(AppContext.BaseDirectory, "Content", "Level", level + ".yaml"))) continue;
+                Assert.True(File.Exists(Path.Combine(Folder, level + ".win.replay")), level + " has no winning replay");
+                Assert.True(File.Exists(Path.Combine(Folder, level + ".lose.replay")), level + " has no losing replay");
+                if (c >= 2) Assert.True(File.Exists(Path.Combine(Folder, level + ".rush.replay")), level + " has no walk-right-and-jump replay");
+            }
+    }
+
+    [Fact]
+    public void Winning_the_last_level_of_chapter_2_opens_chapter_3()
+    {
+        using var rig = new ReplayRig(2, 6);
+        var game = Singleton<GameCtrl>.Instance;
+        Assert.False(game.IsChapterOpen(3));
+        var replay = ReplaySystem.Play(rig.Ctx, ReplayFile.Load(ReplayRig.ReplayPath("Level_GoBack.win.replay")), "win");
+        Assert.Null(LevelReplay.RunToEnd(rig.Ctx, replay));
+        Assert.True(game.IsChapterOpen(3));
+        Assert.True(game.IsLevelOpen(3, 1));
     }
 
     [Fact]
