@@ -34,7 +34,7 @@ public class GameCamera : Singleton<GameCamera>
         width = Screen.width;
         height = Screen.height;
         rate = height > 0 ? width / height : 1f;
-        Log.Error(rate + "  rate");
+        Log.Info(rate + "  rate");
         cameraSize = SizeFor(rate, sizeMin, sizeMax, rateMin, rateMax);
         var cam = CurCamera;
         if (cam != null) cam.OrthographicSize = cameraSize;

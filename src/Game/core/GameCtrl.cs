@@ -135,9 +135,16 @@ public class GameCtrl : Singleton<GameCtrl>
 
     public LevelData? GetLevelData(int cid, int lId)
     {
+        if (FindLevelData(cid, lId) is { } found) return found;
+        Log.Error(string.Format("不存在 cid: {0} lid:{1}  的关卡数据", cid, lId));
+        return null;
+    }
+
+    // Without the error line: asking past a chapter's last level is how its end is found.
+    private LevelData? FindLevelData(int cid, int lId)
+    {
         foreach (var d in levelDataList)
             if (d.chapterid == cid && d.id == lId) return d;
-        Log.Error(string.Format("不存在 cid: {0} lid:{1}  的关卡数据", cid, lId));
         return null;
     }
 
@@ -203,7 +210,7 @@ public class GameCtrl : Singleton<GameCtrl>
         if (!chapterMaxLevelIDDic.TryGetValue(chapter, out var max) || max >= level) return;
         Settings.SetInt(SettingKey(UConst.KEY_CHAPTER_MAX_LEVEL_ID, chapter), level);
         chapterMaxLevelIDDic[chapter] = level;
-        if (GetLevelData(chapter, level) == null) OpenChapter(chapter + 1);
+        if (FindLevelData(chapter, level) == null) OpenChapter(chapter + 1);
     }
 
     public void OpenChapter(int chapter)

@@ -8,13 +8,13 @@ public class TriggerCollision : TriggerBase
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        Log.Error(_enterNote.For("collider2d ", other.GameObject));
+        Log.Info(_enterNote.For("collider2d ", other.GameObject));
         if (InLayer(other.GameObject, triggerLayer)) OnTrigger();
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        Log.Error(_collideNote.For("Collision2D ", collision.GameObject));
+        Log.Info(_collideNote.For("Collision2D ", collision.GameObject));
         if (InLayer(collision.GameObject, triggerLayer)) OnTrigger();
     }
 }

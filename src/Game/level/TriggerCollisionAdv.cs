@@ -60,14 +60,14 @@ public class TriggerCollisionAdv : TriggerBase
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        Log.Error(_enterNote.For("collider2d ", other.GameObject));
+        Log.Info(_enterNote.For("collider2d ", other.GameObject));
         if (!InLayer(other.GameObject, triggerLayer)) return;
         if (SideOf(other.Transform.Position) == triggerDirection) OnTrigger();
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        Log.Error(_collideNote.For("Collision2D ", collision.GameObject));
+        Log.Info(_collideNote.For("Collision2D ", collision.GameObject));
         if (!InLayer(collision.GameObject, triggerLayer)) return;
         var n = collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector2.Zero;
         if (SideOfNormal(n) == triggerDirection) OnTrigger();

@@ -8,13 +8,13 @@ public class TriggerCollisionExit : TriggerBase
 
     protected override void OnCollisionExit2D(Collision2D collision)
     {
-        Log.Error(_collideNote.For("collision exit 2d ", collision.GameObject));
+        Log.Info(_collideNote.For("collision exit 2d ", collision.GameObject));
         if (InLayer(collision.GameObject, triggerLayer)) OnTrigger();
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        Log.Error(_enterNote.For("collider2D exit 2d ", other.GameObject));
+        Log.Info(_enterNote.For("collider2D exit 2d ", other.GameObject));
         if (InLayer(other.GameObject, triggerLayer)) OnTrigger();
     }
 }

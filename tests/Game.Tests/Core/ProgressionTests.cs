@@ -67,14 +67,15 @@ public class ProgressionTests
     }
 
     [Fact]
-    public void WinningTheSixthLevelOpensTheNextChapterAndLogsTheMissingSeventh()
+    public void WinningTheSixthLevelOpensTheNextChapterWithoutAnErrorLine()
     {
         using var dir = new TempDir();
         var game = Controller(dir);
         using var log = new LogLines();
         for (int l = 1; l <= 6; l++) Win(game, 1, l);
         Assert.Equal(7, Util.Settings.GetInt("Chapter1MaxLevel"));
-        Assert.True(log.Has(LogLevel.Error, "不存在 cid: 1 lid:7  的关卡数据"));
+        // Looking past the chapter's last level is how its end is found, not a fault.
+        Assert.False(log.Has(LogLevel.Error, "不存在 cid: 1 lid:7  的关卡数据"));
         Assert.Equal(2, Util.Settings.GetInt("MaxChapter"));
         Assert.Equal(1, Util.Settings.GetInt("Chapter2MaxLevel"));
         Assert.Equal(1, Util.Settings.GetInt("IsChapterOpen2"));

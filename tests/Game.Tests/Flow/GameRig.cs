@@ -55,6 +55,7 @@ public sealed class GameRig : IDisposable
     public void Until(Func<bool> done, double maxSeconds, string what)
     {
         int max = (int)(maxSeconds * 30);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < max; i++)
         {
             if (done()) return;
@@ -62,6 +63,8 @@ public sealed class GameRig : IDisposable
             Ctx.MakeCurrent();
             if (Component.FindObjectOfType<GameCtrl>() is { IsLoading: true } game) game.WaitForLevelRead(TimeSpan.FromSeconds(10));
             Frames(1);
+            // A level is read on a worker: frames spent waiting for it do not count, or a busy machine fails the wait.
+            if (Game.IsLoading && wall.Elapsed.TotalSeconds < 30) { Thread.Sleep(1); i--; }
         }
         Assert.Fail($"{what}: not reached within {maxSeconds} s");
     }

@@ -270,7 +270,7 @@ public class TriggerTests
         rig.Seconds(1.5);
         Assert.Equal(1, probe.Count);
         // Each leaving body is named, the one of another layer too (the message is kept between contacts).
-        Assert.Equal(1, log.Count(LogLevel.Error, "collider2D exit 2d Player"));
-        Assert.Equal(1, log.Count(LogLevel.Error, "collider2D exit 2d Rock"));
+        Assert.Equal(1, log.Count(LogLevel.Info, "collider2D exit 2d Player"));
+        Assert.Equal(1, log.Count(LogLevel.Info, "collider2D exit 2d Rock"));
     }
 }
