@@ -275,20 +275,22 @@ public class GameCtrl : Singleton<GameCtrl>
             Log.Warning($"level {pendingLoad.chapter}-{pendingLoad.level} is still loading; chapter {chapter} level {level} is not loaded");
             return;
         }
-        curLevelData = GetLevelData(chapter, level);
-        if (curLevelData == null)
+        // Only a level that will really load replaces the record of the one on show.
+        var data = GetLevelData(chapter, level);
+        if (data == null)
         {
             Log.Info("关卡数据不存在 chapter :" + chapter + "  level " + level);
             return;
         }
-        string path = UConst.LevelPath + curLevelData.levelname;
+        string path = UConst.LevelPath + data.levelname;
         var store = Resources.For(Context);
-        if (curLevelData.levelname == UConst.LevelTemplate || !store.Exists<Prefab>(path))
+        if (data.levelname == UConst.LevelTemplate || !store.Exists<Prefab>(path))
         {
-            if (curLevelData.levelname != UConst.LevelTemplate) Log.Warning($"关卡 {path} 还没有做好 (chapter {chapter} level {level})");
+            if (data.levelname != UConst.LevelTemplate) Log.Warning($"关卡 {path} 还没有做好 (chapter {chapter} level {level})");
             ShowComeSoon();
             return;
         }
+        curLevelData = data;
 
         if (loadingPanel != null) loadingPanel.Show();
         Log.Info(" load level name " + curLevelData.levelname);
