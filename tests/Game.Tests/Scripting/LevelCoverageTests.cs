@@ -26,8 +26,7 @@ public class LevelCoverageTests
     /// </summary>
     private static readonly string[] NotYetUsed =
     {
-        nameof(EventResult), nameof(EventFireObject), nameof(EventScaleAdd), nameof(EventSetParent),
-        nameof(NpcCtrl), nameof(LevelBackgroundColor),
+        nameof(EventFireObject), nameof(EventScaleAdd), nameof(EventSetParent), nameof(LevelBackgroundColor),
         nameof(EventQueueList), nameof(EventSetSpriteColor), nameof(CustomPolygonCollider2D),
     };
 
