@@ -26,7 +26,7 @@ public class LevelCoverageTests
     /// </summary>
     private static readonly string[] NotYetUsed =
     {
-        nameof(EventFireObject), nameof(EventSetParent),
+        nameof(EventSetParent),
         nameof(EventQueueList), nameof(EventSetSpriteColor), nameof(CustomPolygonCollider2D),
     };
 
