@@ -26,7 +26,7 @@ public class LevelCoverageTests
     /// </summary>
     private static readonly string[] NotYetUsed =
     {
-        nameof(EventFireObject), nameof(EventScaleAdd), nameof(EventSetParent), nameof(LevelBackgroundColor),
+        nameof(EventSetParent),
         nameof(EventQueueList), nameof(EventSetSpriteColor), nameof(CustomPolygonCollider2D),
     };
 
