@@ -212,20 +212,21 @@ public static class DataAssets
     {
         var done = Registered.GetOrCreateValue(store);
         lock (done)
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (!MayHoldDataAssets(asm)) continue;
-            Type?[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types; }
-            foreach (var t in types)
-                if (t != null && typeof(DataAsset).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) != null && done.Add(t))
+            foreach (var t in ConcreteTypes())
+                if (!t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) != null && done.Add(t))
                     store.Register(new DataAssetLoader(t));
-        }
     }
 
     /// <summary>The data-asset type named <paramref name="name"/> (as a data file's first line names it), or null.</summary>
     public static Type? FindType(string name)
+    {
+        foreach (var t in ConcreteTypes())
+            if (t.Name == name) return t;
+        return null;
+    }
+
+    // Every non-abstract data-asset type of the assemblies that may hold them (loaded so far).
+    private static IEnumerable<Type> ConcreteTypes()
     {
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
@@ -234,9 +235,8 @@ public static class DataAssets
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types; }
             foreach (var t in types)
-                if (t != null && t.Name == name && typeof(DataAsset).IsAssignableFrom(t) && !t.IsAbstract) return t;
+                if (t != null && typeof(DataAsset).IsAssignableFrom(t) && !t.IsAbstract) yield return t;
         }
-        return null;
     }
 
     private static readonly Assembly EngineAssembly = typeof(DataAsset).Assembly;

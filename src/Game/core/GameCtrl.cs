@@ -73,12 +73,6 @@ public class GameCtrl : Singleton<GameCtrl>
     /// <summary>Whether a level is being read behind the loading panel.</summary>
     public bool IsLoading => pendingLoad != null;
 
-    /// <summary>
-    /// Blocks until the level being read on a worker is read (or <paramref name="timeout"/> passes); for
-    /// tools and tests that step frames faster than a worker reads, so their frame counts mean game time.
-    /// </summary>
-    public void WaitForLevelRead(TimeSpan timeout) => pendingLoad?.task.Wait(timeout);
-
     /// <summary>Whether the current level has already ended (won, lost or skipped).</summary>
     public bool IsLevelOver => levelEnded;
 

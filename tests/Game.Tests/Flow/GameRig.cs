@@ -60,8 +60,6 @@ public sealed class GameRig : IDisposable
         {
             if (done()) return;
             if (Network.LoadsInFlight > 0) Network.WaitForLoads(TimeSpan.FromSeconds(5));
-            Ctx.MakeCurrent();
-            if (Component.FindObjectOfType<GameCtrl>() is { IsLoading: true } game) game.WaitForLevelRead(TimeSpan.FromSeconds(10));
             Frames(1);
             // A level is read on a worker: frames spent waiting for it do not count, or a busy machine fails the wait.
             if (Game.IsLoading && wall.Elapsed.TotalSeconds < 30) { Thread.Sleep(1); i--; }
